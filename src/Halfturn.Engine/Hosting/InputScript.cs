@@ -1,0 +1,219 @@
+using System.Globalization;
+
+namespace Halfturn.Engine;
+
+/// <summary>
+/// A replay script: one event a line, "&lt;frame&gt; &lt;command&gt; [arguments]", blank lines and
+/// lines starting with # ignored. Commands: down X Y, move X Y, up X Y (the one touch, in canvas
+/// reference units from the bottom-left, y up), click NAME (a widget by object name), key KEY,
+/// swipe Up|Down|Left|Right (a drag over two frames), capture FILE.png (relative to the script's
+/// folder, no ".."), quit. Frames count from 1 and never go back. The whole script is checked before
+/// anything runs; the first bad line is refused with its number.
+/// </summary>
+public sealed class InputScript
+{
+    public const float SwipeLength = 240f;
+
+    private InputScript(IReadOnlyList<ScriptEvent> events, string? folder)
+    {
+        Events = events;
+        Folder = folder;
+    }
+
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>Where relative capture files go (the script's folder), or null for the working folder.</summary>
+    public string? Folder { get; }
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(0, $"cannot read script {path}: {e.Message}");
+        }
+
+        return Parse(text, Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
+
+    public static InputScript Parse(string text, string? folder = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var events = new List<ScriptEvent>();
+        var touchFrames = new Dictionary<int, int>();
+        bool held = false;
+        int lastFrame = 0;
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int number = i + 1;
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2)
+            {
+                throw new ScriptException(number, $"expected \"<frame> <command> ...\", got \"{line}\"");
+            }
+
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            {
+                throw new ScriptException(number, $"\"{parts[0]}\" is not a frame number (1 or more)");
+            }
+
+            if (frame < lastFrame)
+            {
+                throw new ScriptException(number, $"frame {frame} comes after frame {lastFrame}; frames never go back");
+            }
+
+            lastFrame = frame;
+            var ev = ParseCommand(number, frame, parts, line);
+            if (ev.Command is ScriptCommand.Down or ScriptCommand.Move or ScriptCommand.Up or ScriptCommand.Swipe)
+            {
+                int span = ev.Command == ScriptCommand.Swipe ? 2 : 1;
+                for (int f = frame; f < frame + span; f++)
+                {
+                    if (touchFrames.TryGetValue(f, out int other))
+                    {
+                        throw new ScriptException(number, $"frame {f} already has a touch event (line {other})");
+                    }
+
+                    touchFrames[f] = number;
+                }
+
+                switch (ev.Command)
+                {
+                    case ScriptCommand.Down when held:
+                        throw new ScriptException(number, "down while the touch is already down");
+                    case ScriptCommand.Move or ScriptCommand.Up when !held:
+                        throw new ScriptException(number, $"{ev.Command.ToString().ToLowerInvariant()} without a touch down");
+                    case ScriptCommand.Swipe when held:
+                        throw new ScriptException(number, "swipe while the touch is down");
+                }
+
+                held = ev.Command switch
+                {
+                    ScriptCommand.Down => true,
+                    ScriptCommand.Up => false,
+                    _ => held,
+                };
+            }
+
+            events.Add(ev);
+        }
+
+        return new InputScript(events, folder);
+    }
+
+    private static ScriptEvent ParseCommand(int line, int frame, string[] parts, string raw)
+    {
+        var command = parts[1].ToLowerInvariant();
+        switch (command)
+        {
+            case "down":
+            case "move":
+            case "up":
+                {
+                    Expect(line, parts, 4, $"{command} X Y");
+                    float x = Coordinate(line, parts[2], Canvas.ReferenceWidth, "X");
+                    float y = Coordinate(line, parts[3], Canvas.ReferenceHeight, "Y");
+                    var kind = command == "down" ? ScriptCommand.Down : command == "move" ? ScriptCommand.Move : ScriptCommand.Up;
+                    return new ScriptEvent(line, frame, kind, x, y);
+                }
+
+            case "click":
+                {
+                    // The name is the rest of the line, spaces included.
+                    int at = raw.IndexOf(parts[1], StringComparison.Ordinal) + parts[1].Length;
+                    var name = raw[at..].Trim();
+                    if (name.Length == 0)
+                    {
+                        throw new ScriptException(line, "click needs the name of a widget");
+                    }
+
+                    return new ScriptEvent(line, frame, ScriptCommand.Click, Argument: name);
+                }
+
+            case "key":
+                {
+                    Expect(line, parts, 3, "key KEY");
+                    if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                    {
+                        throw new ScriptException(line, $"unknown key \"{parts[2]}\"");
+                    }
+
+                    return new ScriptEvent(line, frame, ScriptCommand.Key, Key: key);
+                }
+
+            case "swipe":
+                {
+                    Expect(line, parts, 3, "swipe Up|Down|Left|Right");
+                    if (!Enum.TryParse<CardinalDirection>(parts[2], ignoreCase: true, out var dir) || int.TryParse(parts[2], out _))
+                    {
+                        throw new ScriptException(line, $"unknown swipe direction \"{parts[2]}\" (Up, Down, Left or Right)");
+                    }
+
+                    return new ScriptEvent(line, frame, ScriptCommand.Swipe, Direction: dir);
+                }
+
+            case "capture":
+                {
+                    Expect(line, parts, 3, "capture FILE.png");
+                    return new ScriptEvent(line, frame, ScriptCommand.Capture, Argument: CheckCapturePath(line, parts[2]));
+                }
+
+            case "quit":
+                Expect(line, parts, 2, "quit");
+                return new ScriptEvent(line, frame, ScriptCommand.Quit);
+            default:
+                throw new ScriptException(line, $"unknown command \"{parts[1]}\"");
+        }
+    }
+
+    /// <summary>A script may only write a PNG inside its own folder.</summary>
+    private static string CheckCapturePath(int line, string path)
+    {
+        if (Path.IsPathRooted(path) || path.Contains(':', StringComparison.Ordinal))
+        {
+            throw new ScriptException(line, $"capture file \"{path}\" must be relative to the script's folder");
+        }
+
+        var segments = path.Split('/', '\\');
+        if (segments.Any(s => s == ".." || s.Length == 0))
+        {
+            throw new ScriptException(line, $"capture file \"{path}\" must stay inside the script's folder");
+        }
+
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ScriptException(line, $"capture file \"{path}\" must end in .png");
+        }
+
+        return path;
+    }
+
+    private static void Expect(int line, string[] parts, int count, string usage)
+    {
+        if (parts.Length != count)
+        {
+            throw new ScriptException(line, $"expected \"<frame> {usage}\"");
+        }
+    }
+
+    private static float Coordinate(int line, string s, float max, string axis)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > max)
+        {
+            throw new ScriptException(line, $"{axis} \"{s}\" is not a number from 0 to {max}");
+        }
+
+        return v;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Halfturn.Engine;
+
+public enum ScriptCommand
+{
+    Down,
+    Move,
+    Up,
+    Click,
+    Key,
+    Swipe,
+    Capture,
+    Quit,
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Halfturn.Engine;
+
+/// <summary>
+/// Feeds a script's events into the frames they name, as the one touch (finger 0), key presses,
+/// widget clicks, capture requests and the quit request. Between a down and an up the touch is held
+/// and reported stationary. A click on a name that no active widget has is logged and skipped.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    private readonly World world;
+    private readonly InputScript script;
+    private readonly List<(int Frame, Action<InputFrame> Apply)> later = new();
+    private readonly List<Key> releaseNext = new();
+    private int next;
+    private bool held;
+    private Vector2 heldAt;
+
+    public ScriptPlayer(World world, InputScript script)
+    {
+        this.world = world;
+        this.script = script;
+    }
+
+    public bool Finished => next >= script.Events.Count && later.Count == 0 && !held;
+
+    /// <summary>Adds the input for <paramref name="frame"/> to <paramref name="input"/>.</summary>
+    public void Fill(int frame, InputFrame input)
+    {
+        foreach (var k in releaseNext)
+        {
+            input.KeysUp.Add(k);
+        }
+
+        releaseNext.Clear();
+        bool touched = false;
+        for (int i = later.Count - 1; i >= 0; i--)
+        {
+            if (later[i].Frame == frame)
+            {
+                later[i].Apply(input);
+                later.RemoveAt(i);
+                touched = true;
+            }
+        }
+
+        while (next < script.Events.Count && script.Events[next].Frame <= frame)
+        {
+            var e = script.Events[next++];
+            if (e.Frame < frame)
+            {
+                continue; // the run started later than this line; it has passed
+            }
+
+            touched |= Apply(e, frame, input);
+        }
+
+        if (held && !touched)
+        {
+            input.Touches.Add(new Touch(0, TouchPhase.Stationary, heldAt, Vector2.Zero));
+        }
+    }
+
+    private bool Apply(ScriptEvent e, int frame, InputFrame input)
+    {
+        var screen = world.Screen;
+        switch (e.Command)
+        {
+            case ScriptCommand.Down:
+                heldAt = screen.ReferenceToScreen(new Vector2(e.X, e.Y));
+                held = true;
+                input.Touches.Add(new Touch(0, TouchPhase.Began, heldAt, Vector2.Zero));
+                return true;
+            case ScriptCommand.Move:
+                {
+                    var p = screen.ReferenceToScreen(new Vector2(e.X, e.Y));
+                    input.Touches.Add(new Touch(0, p == heldAt ? TouchPhase.Stationary : TouchPhase.Moved, p, p - heldAt));
+                    heldAt = p;
+                    return true;
+                }
+
+            case ScriptCommand.Up:
+                {
+                    var p = screen.ReferenceToScreen(new Vector2(e.X, e.Y));
+                    input.Touches.Add(new Touch(0, TouchPhase.Ended, p, p - heldAt));
+                    held = false;
+                    return true;
+                }
+
+            case ScriptCommand.Swipe:
+                {
+                    var from = screen.ReferenceToScreen(new Vector2(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f));
+                    var delta = e.Direction switch
+                    {
+                        CardinalDirection.Up => new Vector2(0, 1),
+                        CardinalDirection.Down => new Vector2(0, -1),
+                        CardinalDirection.Left => new Vector2(-1, 0),
+                        _ => new Vector2(1, 0),
+                    } * (InputScript.SwipeLength * screen.CanvasScale);
+                    input.Touches.Add(new Touch(0, TouchPhase.Began, from, Vector2.Zero));
+                    later.Add((frame + 1, i => i.Touches.Add(new Touch(0, TouchPhase.Ended, from + delta, delta))));
+                    return true;
+                }
+
+            case ScriptCommand.Key:
+                input.KeysDown.Add(e.Key);
+                input.KeysHeld.Add(e.Key);
+                releaseNext.Add(e.Key);
+                return false;
+            case ScriptCommand.Click:
+                {
+                    var target = world.Find(e.Argument);
+                    if (target?.RectTransform is not { } rt)
+                    {
+                        world.Log.Error($"script line {e.Line}: no active widget named \"{e.Argument}\"");
+                        return false;
+                    }
+
+                    Span<Vector3> corners = stackalloc Vector3[4];
+                    rt.GetWorldCorners(corners);
+                    var centre = (corners[0] + corners[2]) * 0.5f;
+                    input.Clicks.Add(screen.CanvasToScreen(new Vector2(centre.X, centre.Y)));
+                    return false;
+                }
+
+            case ScriptCommand.Capture:
+                world.RequestCapture(script.Folder is null ? e.Argument : Path.Combine(script.Folder, e.Argument));
+                return false;
+            case ScriptCommand.Quit:
+                world.Quit();
+                return false;
+            default:
+                return false;
+        }
+    }
+}

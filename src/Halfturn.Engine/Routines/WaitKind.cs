@@ -1,0 +1,10 @@
+namespace Halfturn.Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    ScaledSeconds,
+    UnscaledSeconds,
+    Poll,
+    Routine,
+}

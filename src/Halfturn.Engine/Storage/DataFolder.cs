@@ -1,0 +1,69 @@
+namespace Halfturn.Engine;
+
+/// <summary>
+/// Where the game keeps its files: a command-line folder, else the HALFTURN_DATA_DIR environment
+/// variable, else $XDG_DATA_HOME/halfturn, else ~/.local/share/halfturn. A relative or unusable
+/// XDG_DATA_HOME is ignored, as the XDG base directory rules say. Never the working or install folder.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "HALFTURN_DATA_DIR";
+    public const string AppFolderName = "halfturn";
+
+    /// <summary>
+    /// Chooses the folder and makes sure it can be written; <paramref name="getEnv"/> reads an
+    /// environment variable. A folder the player named explicitly that cannot be used is an error;
+    /// an unusable XDG folder falls back to the home default.
+    /// </summary>
+    public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home)
+    {
+        ArgumentNullException.ThrowIfNull(getEnv);
+        if (!string.IsNullOrWhiteSpace(option))
+        {
+            return Prepare(Path.GetFullPath(option));
+        }
+
+        var fromEnv = getEnv(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv))
+        {
+            return Prepare(Path.GetFullPath(fromEnv));
+        }
+
+        var xdg = getEnv("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
+        {
+            try
+            {
+                return Prepare(Path.Combine(xdg, AppFolderName));
+            }
+            catch (DataFolderException)
+            {
+                // Unusable: fall through to the default, as if it were not set.
+            }
+        }
+
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathFullyQualified(home))
+        {
+            throw new DataFolderException("no data folder: HOME is not set; pass --data-dir DIR or set " + EnvironmentVariable);
+        }
+
+        return Prepare(Path.Combine(home, ".local", "share", AppFolderName));
+    }
+
+    /// <summary>Creates the folder when needed and checks that files can be written in it.</summary>
+    public static string Prepare(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, ".write-test");
+            File.WriteAllText(probe, string.Empty);
+            File.Delete(probe);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException($"data folder {folder} is not usable: {e.Message}", e);
+        }
+    }
+}

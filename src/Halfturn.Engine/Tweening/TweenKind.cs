@@ -1,0 +1,10 @@
+namespace Halfturn.Engine;
+
+internal enum TweenKind
+{
+    AnchoredPosition,
+    LocalPosition,
+    LocalScale,
+    Shake,
+    Delay,
+}

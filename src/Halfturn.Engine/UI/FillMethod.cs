@@ -1,0 +1,8 @@
+namespace Halfturn.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

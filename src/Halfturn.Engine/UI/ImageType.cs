@@ -1,0 +1,8 @@
+namespace Halfturn.Engine;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}
