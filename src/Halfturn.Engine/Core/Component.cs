@@ -70,44 +70,71 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(TriggerVolume other)
+    protected virtual void OnTriggerEnter(TriggerVolume other)
     {
     }
 
-    protected internal virtual void OnTriggerLeave(TriggerVolume other)
+    protected virtual void OnTriggerLeave(TriggerVolume other)
     {
     }
 
-    protected internal virtual void OnGui(ImmediateGui gui)
+    protected virtual void OnGui(ImmediateGui gui)
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
+    }
+
+    internal void RunHook(ComponentHook hook)
+    {
+        switch (hook)
+        {
+            case ComponentHook.Created: OnCreated(); break;
+            case ComponentHook.Enabled: OnEnabled(); break;
+            case ComponentHook.Start: Start(); break;
+            case ComponentHook.Update: Update(); break;
+            case ComponentHook.LateUpdate: LateUpdate(); break;
+            case ComponentHook.Gui: OnGui(World.Gui); break;
+            case ComponentHook.Disabled: OnDisabled(); break;
+            case ComponentHook.Destroyed: OnDestroyed(); break;
+        }
+    }
+
+    internal void RunTrigger(TriggerVolume other, bool enter)
+    {
+        if (enter)
+        {
+            OnTriggerEnter(other);
+        }
+        else
+        {
+            OnTriggerLeave(other);
+        }
     }
 
     /// <summary>Engine-side registration of built-in components (renderers, volumes, widgets).</summary>

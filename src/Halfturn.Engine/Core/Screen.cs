@@ -25,8 +25,11 @@ public sealed class Screen
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        float scale = MathF.Min(Width / (float)Canvas.ReferenceWidth, Height / (float)Canvas.ReferenceHeight);
-        float w = Canvas.ReferenceWidth * scale, h = Canvas.ReferenceHeight * scale;
+        float sx = Width / (float)Canvas.ReferenceWidth, sy = Height / (float)Canvas.ReferenceHeight;
+        float scale = MathF.Min(sx, sy);
+        // The limiting side fills the window exactly; the other gets the bars.
+        float w = sx <= sy ? Width : Canvas.ReferenceWidth * scale;
+        float h = sx <= sy ? Canvas.ReferenceHeight * scale : Height;
         CanvasScale = scale;
         Viewport = new Rect((Width - w) * 0.5f, (Height - h) * 0.5f, w, h);
     }

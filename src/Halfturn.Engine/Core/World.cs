@@ -310,12 +310,12 @@ public sealed class World
         if (c.EnabledHookFired)
         {
             c.EnabledHookFired = false;
-            Call(c, Hook.Disabled);
+            Call(c, ComponentHook.Disabled);
         }
 
         if (c.Created)
         {
-            Call(c, Hook.Destroyed);
+            Call(c, ComponentHook.Destroyed);
         }
 
         if (c.Registered)
@@ -522,7 +522,7 @@ public sealed class World
         components.Add(c);
         pendingStart.Add(c);
         c.Attach();
-        Call(c, Hook.Created);
+        Call(c, ComponentHook.Created);
         RefreshEnabled(c);
     }
 
@@ -536,7 +536,7 @@ public sealed class World
         }
 
         c.EnabledHookFired = want;
-        Call(c, want ? Hook.Enabled : Hook.Disabled);
+        Call(c, want ? ComponentHook.Enabled : ComponentHook.Disabled);
     }
 
     internal void OnActivationChanged(GameObject go, bool nowActive)
@@ -601,7 +601,7 @@ public sealed class World
             if (c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                Call(c, Hook.Start);
+                Call(c, ComponentHook.Start);
             }
         }
 
@@ -613,7 +613,7 @@ public sealed class World
             var c = components[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Call(c, Hook.Update);
+                Call(c, ComponentHook.Update);
             }
         }
 
@@ -627,7 +627,7 @@ public sealed class World
             var c = components[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Call(c, Hook.LateUpdate);
+                Call(c, ComponentHook.LateUpdate);
             }
         }
 
@@ -678,7 +678,7 @@ public sealed class World
             var c = components[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Call(c, Hook.Gui);
+                Call(c, ComponentHook.Gui);
             }
         }
     }
@@ -764,17 +764,17 @@ public sealed class World
         Log.Error($"Exception in {where}: {e}");
     }
 
-    private void Call(Component c, Hook hook)
+    private void Call(Component c, ComponentHook hook)
     {
         if (!CatchExceptions)
         {
-            Invoke(c, hook);
+            c.RunHook(hook);
             return;
         }
 
         try
         {
-            Invoke(c, hook);
+            c.RunHook(hook);
         }
         catch (Exception e)
         {
@@ -782,49 +782,15 @@ public sealed class World
         }
     }
 
-    private static void Invoke(Component c, Hook hook)
-    {
-        switch (hook)
-        {
-            case Hook.Created: c.OnCreated(); break;
-            case Hook.Enabled: c.OnEnabled(); break;
-            case Hook.Start: c.Start(); break;
-            case Hook.Update: c.Update(); break;
-            case Hook.LateUpdate: c.LateUpdate(); break;
-            case Hook.Gui: c.OnGui(c.World.Gui); break;
-            case Hook.Disabled: c.OnDisabled(); break;
-            case Hook.Destroyed: c.OnDestroyed(); break;
-        }
-    }
-
     internal void CallTrigger(Component c, TriggerVolume other, bool enter)
     {
         try
         {
-            if (enter)
-            {
-                c.OnTriggerEnter(other);
-            }
-            else
-            {
-                c.OnTriggerLeave(other);
-            }
+            c.RunTrigger(other, enter);
         }
         catch (Exception e) when (CatchExceptions)
         {
             ReportException($"{c} trigger", e);
         }
-    }
-
-    private enum Hook
-    {
-        Created,
-        Enabled,
-        Start,
-        Update,
-        LateUpdate,
-        Gui,
-        Disabled,
-        Destroyed,
     }
 }

@@ -81,7 +81,7 @@ public sealed class ParticleEmitter : Component
         AliveCount = 0;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable)
         {
@@ -89,9 +89,9 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnDisabled() => Clear();
+    protected override void OnDisabled() => Clear();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = World.Time.DeltaTime;
         if (dt <= 0f)

@@ -60,7 +60,7 @@ public sealed class Slider : Component, IPointerClickHandler, IPointerDragHandle
         Value = MinValue + ((MaxValue - MinValue) * t);
     }
 
-    protected internal override void OnEnabled() => SyncFill();
+    protected override void OnEnabled() => SyncFill();
 
     private void SyncFill()
     {

@@ -43,7 +43,7 @@ public sealed class Toggle : Component, IPointerClickHandler
         }
     }
 
-    protected internal override void OnEnabled() => SyncCheckmark();
+    protected override void OnEnabled() => SyncCheckmark();
 
     private void SyncCheckmark() => Checkmark?.SetActive(isOn);
 

@@ -1,0 +1,13 @@
+namespace Halfturn.Engine;
+
+internal enum ComponentHook
+{
+    Created,
+    Enabled,
+    Start,
+    Update,
+    LateUpdate,
+    Gui,
+    Disabled,
+    Destroyed,
+}

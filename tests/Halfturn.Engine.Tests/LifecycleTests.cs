@@ -1,0 +1,206 @@
+using Halfturn.Engine;
+
+namespace Halfturn.Engine.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Hooks_run_in_the_stated_order_with_deferred_destroy()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        Recorder? a = null;
+        t.Scene(0, w =>
+        {
+            a = w.CreateObject("A").AddComponent<Recorder>();
+            a.Calls = calls;
+            w.CreateObject("B").AddComponent<Recorder>().Calls = calls;
+        });
+
+        // Created and enabled come per component in build order, once the build is complete.
+        Assert.Equal(new[] { "A.created", "A.enabled", "B.created", "B.enabled" }, calls);
+        calls.Clear();
+
+        t.Frame();
+        Assert.Equal(new[] { "A.start", "B.start", "A.update", "B.update", "A.late", "B.late" }, calls);
+        calls.Clear();
+
+        a!.OnUpdateAction = r =>
+        {
+            r.World.Destroy(r.GameObject);
+            // Destroyed from this moment on, even though the hooks run at the end of the frame.
+            Assert.False(r.IsAlive());
+            Assert.Null(r.World.Find("A"));
+        };
+        t.Frame();
+        Assert.Equal(new[] { "A.update", "B.update", "B.late", "A.disabled", "A.destroyed" }, calls);
+        calls.Clear();
+        t.Frame();
+        Assert.Equal(new[] { "B.update", "B.late" }, calls);
+    }
+
+    [Fact]
+    public void Fields_set_during_a_build_are_visible_to_created()
+    {
+        var t = new TestWorld();
+        string? seen = null;
+        t.Scene(0, w =>
+        {
+            var r = w.CreateObject("A").AddComponent<Recorder>();
+            r.OnCreatedAction = self => seen = self.GameObject.Tag;
+            r.GameObject.Tag = "Later";
+        });
+        Assert.Equal("Later", seen);
+    }
+
+    [Fact]
+    public void Scene_load_happens_at_the_end_of_the_frame()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        bool oldStillThere = false;
+        t.World.RegisterScene(1, w => w.CreateObject("New").AddComponent<Recorder>().Calls = calls);
+        t.Scene(0, w =>
+        {
+            var r = w.CreateObject("Old").AddComponent<Recorder>();
+            r.Calls = calls;
+            r.OnUpdateAction = self =>
+            {
+                if (self.World.Time.FrameCount == 2)
+                {
+                    self.World.LoadScene(1);
+                    oldStillThere = self.World.Find("Old") is not null && self.World.ActiveSceneIndex == 0;
+                }
+            };
+        });
+        t.Frame();
+        calls.Clear();
+        t.Frame();
+        Assert.True(oldStillThere);
+        Assert.Equal(new[] { "Old.update", "Old.late", "Old.disabled", "Old.destroyed", "New.created", "New.enabled" }, calls);
+        Assert.Equal(1, t.World.ActiveSceneIndex);
+        calls.Clear();
+        t.Frame();
+        Assert.Equal(new[] { "New.start", "New.update", "New.late" }, calls);
+    }
+
+    [Fact]
+    public void Objects_marked_to_survive_outlive_every_load_with_their_children()
+    {
+        var t = new TestWorld();
+        t.World.RegisterScene(1, w => w.CreateObject("Fresh"));
+        t.Scene(0, w =>
+        {
+            var keeper = w.CreateObject("Keeper");
+            w.CreateObject("Child", keeper.Transform);
+            w.DontDestroyOnLoad(keeper);
+            w.CreateObject("Doomed");
+        });
+        var keeperObj = t.World.Find("Keeper")!;
+        t.World.LoadScene(1);
+        t.Frame();
+        t.World.LoadScene(1);
+        t.Frame();
+        Assert.True(keeperObj.IsAlive());
+        Assert.NotNull(t.World.Find("Child"));
+        Assert.Null(t.World.Find("Doomed"));
+        Assert.NotNull(t.World.Find("Fresh"));
+    }
+
+    [Fact]
+    public void Deactivation_runs_disabled_and_reactivation_enabled_without_a_second_start()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        GameObject? parent = null;
+        t.Scene(0, w =>
+        {
+            parent = w.CreateObject("P");
+            w.CreateObject("C", parent.Transform).AddComponent<Recorder>().Calls = calls;
+        });
+        t.Frame();
+        calls.Clear();
+        parent!.SetActive(false);
+        t.Frame();
+        parent.SetActive(true);
+        t.Frame();
+        Assert.Equal(new[] { "C.disabled", "C.enabled", "C.update", "C.late" }, calls);
+    }
+
+    [Fact]
+    public void A_component_deactivated_during_created_is_not_enabled_and_starts_when_activated()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        t.Scene(0, w =>
+        {
+            var r = w.CreateObject("A").AddComponent<Recorder>();
+            r.Calls = calls;
+            r.OnCreatedAction = self => self.GameObject.SetActive(false);
+        });
+        t.Frame(2);
+        Assert.Equal(new[] { "A.created" }, calls);
+        t.World.Objects.Single(o => o.Name == "A").SetActive(true);
+        t.Frame();
+        Assert.Equal(new[] { "A.created", "A.enabled", "A.start", "A.update", "A.late" }, calls);
+    }
+
+    [Fact]
+    public void Destroy_immediate_runs_hooks_at_once_and_lookups_skip_destroyed_and_inactive()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        t.Scene(0, w =>
+        {
+            var a = w.CreateObject("A");
+            a.Tag = "T";
+            a.AddComponent<Recorder>().Calls = calls;
+            var b = w.CreateObject("B");
+            b.Tag = "T";
+            b.SetActive(false);
+        });
+        Assert.Equal("A", t.World.FindWithTag("T")!.Name);
+        Assert.Single(t.World.FindGameObjectsWithTag("T"));
+        var a = t.World.Find("A")!;
+        t.World.DestroyImmediate(a);
+        Assert.Equal(new[] { "A.created", "A.enabled", "A.disabled", "A.destroyed" }, calls);
+        Assert.Null(t.World.FindWithTag("T"));
+        Assert.Null(t.World.FindObjectOfType<Recorder>());
+    }
+
+    [Fact]
+    public void Disabling_a_component_fires_disabled_and_stops_its_updates()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        Recorder? r = null;
+        t.Scene(0, w =>
+        {
+            r = w.CreateObject("A").AddComponent<Recorder>();
+            r.Calls = calls;
+        });
+        t.Frame();
+        calls.Clear();
+        r!.Enabled = false;
+        t.Frame();
+        r.Enabled = true;
+        Assert.Equal(new[] { "A.disabled", "A.enabled" }, calls);
+    }
+
+    [Fact]
+    public void Exceptions_in_game_code_are_logged_and_the_frame_goes_on()
+    {
+        var t = new TestWorld(catchExceptions: true);
+        var calls = new List<string>();
+        t.Scene(0, w =>
+        {
+            var bad = w.CreateObject("Bad").AddComponent<Recorder>();
+            bad.OnUpdateAction = _ => throw new InvalidOperationException("boom");
+            w.CreateObject("Good").AddComponent<Recorder>().Calls = calls;
+        });
+        t.Frame();
+        Assert.Contains("Good.update", calls);
+        Assert.Equal(1, t.World.ExceptionCount);
+        Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
+    }
+}

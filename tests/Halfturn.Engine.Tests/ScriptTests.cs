@@ -1,0 +1,152 @@
+using System.Numerics;
+using Halfturn.Engine;
+
+namespace Halfturn.Engine.Tests;
+
+public class ScriptTests
+{
+    [Fact]
+    public void A_valid_script_parses_every_command()
+    {
+        var s = InputScript.Parse("""
+            # a comment
+            12 down 540 1500
+            13 move 540 1300
+            14 up 540 1300
+
+            20 click Start Button
+            30 key Right
+            40 swipe up
+            60 capture shots/shot.png
+            90 quit
+            """);
+        Assert.Equal(
+            new[] { ScriptCommand.Down, ScriptCommand.Move, ScriptCommand.Up, ScriptCommand.Click, ScriptCommand.Key, ScriptCommand.Swipe, ScriptCommand.Capture, ScriptCommand.Quit },
+            s.Events.Select(e => e.Command));
+        Assert.Equal("Start Button", s.Events[3].Argument);
+        Assert.Equal(Key.Right, s.Events[4].Key);
+        Assert.Equal(CardinalDirection.Up, s.Events[5].Direction);
+        Assert.Equal(3, s.Events[1].Line);
+    }
+
+    [Theory]
+    [InlineData("1 down 10 10\nx up 10 10", 2, "frame")]
+    [InlineData("0 quit", 1, "frame")]
+    [InlineData("5 quit\n4 quit", 2, "never go back")]
+    [InlineData("1 jump", 1, "unknown command")]
+    [InlineData("1 down 10", 1, "down X Y")]
+    [InlineData("1 down 2000 10", 1, "X")]
+    [InlineData("1 down 10 -1", 1, "Y")]
+    [InlineData("1 down 10 nan", 1, "Y")]
+    [InlineData("1 key Banana", 1, "unknown key")]
+    [InlineData("1 key 3", 1, "unknown key")]
+    [InlineData("1 swipe Sideways", 1, "direction")]
+    [InlineData("1 click", 1, "name")]
+    [InlineData("1 capture /tmp/x.png", 1, "relative")]
+    [InlineData("1 capture ../x.png", 1, "inside")]
+    [InlineData("1 capture shot.bmp", 1, ".png")]
+    [InlineData("1 up 10 10", 1, "without a touch down")]
+    [InlineData("1 down 10 10\n2 down 10 10", 2, "already down")]
+    [InlineData("1 down 10 10\n1 move 20 20", 2, "already has a touch")]
+    [InlineData("3 swipe Up\n4 down 1 1", 2, "already has a touch")]
+    [InlineData("1 quit now", 1, "quit")]
+    public void A_bad_line_is_refused_with_its_line_number(string text, int line, string hint)
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
+        Assert.Equal(line, e.Line);
+        Assert.StartsWith($"line {line}:", e.Message, StringComparison.Ordinal);
+        Assert.Contains(hint, e.Message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private sealed class TouchLog : Component
+    {
+        public List<string> Seen { get; } = new();
+
+        protected override void Update()
+        {
+            for (int i = 0; i < World.Input.TouchCount; i++)
+            {
+                var touch = World.Input.GetTouch(i);
+                Seen.Add($"{World.Time.FrameCount}:{touch.Phase}:{touch.Position.X}:{touch.Position.Y}");
+            }
+
+            if (World.Input.GetKeyDown(Key.Right))
+            {
+                Seen.Add($"{World.Time.FrameCount}:key");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_player_feeds_touches_keys_clicks_and_quit_into_their_frames()
+    {
+        var t = new TestWorld();
+        TouchLog? log = null;
+        var clicks = new List<string>();
+        t.Scene(0, w =>
+        {
+            log = w.CreateObject("Log").AddComponent<TouchLog>();
+            var canvas = w.CreateUiObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var b = w.CreateUiObject("Go Button", canvas.Transform);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().OnClick.AddListener(() => clicks.Add("go"));
+        });
+        var script = InputScript.Parse("""
+            2 down 100 200
+            4 move 150 200
+            5 up 150 200
+            6 key Right
+            7 click Go Button
+            7 click Nothing Here
+            8 swipe Left
+            12 quit
+            """);
+        t.Host.Script = new ScriptPlayer(t.World, script);
+        int frames = t.Host.Run(100);
+        Assert.Equal(12, frames);
+        Assert.True(t.World.QuitRequested);
+        Assert.Equal(
+            new[] { "2:Began:100:200", "3:Stationary:100:200", "4:Moved:150:200", "5:Ended:150:200", "6:key", "8:Began:540:960", "9:Ended:300:960" },
+            log!.Seen);
+        Assert.Equal(new[] { "go" }, clicks);
+        Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("line 6", StringComparison.Ordinal) && e.Message.Contains("Nothing Here", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Replays_are_deterministic_for_a_seed()
+    {
+        string Run()
+        {
+            var t = new TestWorld(seed: 7);
+            var values = new List<int>();
+            t.Scene(0, w => w.CreateObject("R").AddComponent<RandomTicker>().Values = values);
+            t.Host.Script = new ScriptPlayer(t.World, InputScript.Parse("3 down 10 10\n6 up 30 10\n20 quit"));
+            t.Host.Run();
+            return string.Join(",", values);
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    private sealed class RandomTicker : Component
+    {
+        public List<int> Values { get; set; } = new();
+
+        protected override void Update()
+        {
+            Values.Add(World.Random.Range(0, 1000) + (World.Input.TouchCount * 10000));
+        }
+    }
+
+    [Fact]
+    public void Headless_captures_are_logged_and_skipped()
+    {
+        var t = new TestWorld();
+        t.Scene(0, _ => { });
+        t.World.RequestCapture("x.png");
+        t.Frame();
+        Assert.Contains(t.Sink.Entries, e => e.Message.Contains("x.png", StringComparison.Ordinal));
+        Assert.False(File.Exists("x.png"));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Halfturn.Engine;
+
+namespace Halfturn.Engine.Tests;
+
+public class TriggerTests
+{
+    private static (TestWorld T, TriggerVolume Mover, List<string> Calls) Setup()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        TriggerVolume? mover = null;
+        t.Scene(0, w =>
+        {
+            var wall = w.CreateObject("Wall");
+            wall.AddComponent<TriggerVolume>();
+            wall.AddComponent<Recorder>().Calls = calls;
+            var m = w.CreateObject("Mover");
+            m.Transform.Position = new Vector3(5, 0, 0);
+            mover = m.AddComponent<TriggerVolume>();
+            m.AddComponent<Recorder>().Calls = calls;
+        });
+        t.Frame();
+        calls.Clear();
+        return (t, mover!, calls);
+    }
+
+    private static List<string> Triggers(List<string> calls) =>
+        calls.Where(c => c.Contains("enter", StringComparison.Ordinal) || c.Contains("leave", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Enter_and_leave_reach_both_objects_once()
+    {
+        var (t, mover, calls) = Setup();
+        mover.Transform.Position = new Vector3(0.5f, 0, 0);
+        t.Frame(3);
+        Assert.Equal(new[] { "Wall.enter:Mover", "Mover.enter:Wall" }, Triggers(calls));
+        calls.Clear();
+        mover.Transform.Position = new Vector3(5, 0, 0);
+        t.Frame();
+        Assert.Equal(new[] { "Wall.leave:Mover", "Mover.leave:Wall" }, Triggers(calls));
+    }
+
+    [Fact]
+    public void Boxes_that_only_touch_do_not_overlap()
+    {
+        var (t, mover, calls) = Setup();
+        mover.Transform.Position = new Vector3(1f, 0, 0);
+        t.Frame();
+        Assert.Empty(Triggers(calls));
+    }
+
+    [Fact]
+    public void A_switched_off_volume_ends_its_overlap_without_leave_and_enters_again_when_on()
+    {
+        var (t, mover, calls) = Setup();
+        mover.Transform.Position = Vector3.Zero;
+        t.Frame();
+        calls.Clear();
+        mover.Enabled = false;
+        t.Frame(2);
+        Assert.Empty(Triggers(calls));
+        mover.Enabled = true;
+        t.Frame();
+        Assert.Equal(new[] { "Wall.enter:Mover", "Mover.enter:Wall" }, Triggers(calls));
+    }
+
+    [Fact]
+    public void Rotated_boxes_are_compared_by_their_world_aligned_bounds()
+    {
+        var (t, mover, calls) = Setup();
+        // A unit box turned 45 degrees reaches sqrt(2)/2 from its centre; 1.15 apart they overlap.
+        mover.Transform.Position = new Vector3(1.15f, 0, 0);
+        mover.Transform.Rotation = Rotations.FromEuler(0, 0, 45);
+        t.Frame();
+        Assert.Equal(2, Triggers(calls).Count);
+    }
+
+    [Fact]
+    public void Child_volumes_follow_their_parents()
+    {
+        var (t, mover, calls) = Setup();
+        var child = t.World.CreateObject("Sensor", mover.Transform);
+        child.Transform.LocalPosition = new Vector3(-5, 0, 0);
+        child.AddComponent<TriggerVolume>().Size = new Vector3(0.2f);
+        child.AddComponent<Recorder>().Calls = calls;
+        t.Frame();
+        Assert.Contains("Sensor.enter:Wall", calls);
+    }
+}
