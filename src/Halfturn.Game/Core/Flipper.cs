@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Flow;
+
+namespace Halfturn.Game.Core;
+
+/// <summary>
+/// The player's piece. Each accepted swipe turns <see cref="cube"/> half a turn about the pivot on its
+/// edge in that direction, one cell on, over 180 / <see cref="step"/> frames; the bookkeeping (move the
+/// pivots along, count the move, the out-of-moves test) runs in the frame after the last increment.
+/// An edge flag that is off refuses the move (the step sound plays, no move is spent). The piece waits
+/// in the air at z = −10 until play starts and drops in.
+/// </summary>
+public class Flipper : Component
+{
+    private static readonly WaitForSeconds FlipWait = new(0.001f);
+    private static readonly WaitForSeconds DropWait = new(0.01f);
+
+    public Transform? cube;
+    public Transform? up;
+    public Transform? down;
+    public Transform? left;
+    public Transform? right;
+    public Transform? center;
+    public Vector2 offset;
+    public bool isMoveing;
+    public int step = 18;
+    public bool canMoveUp = true;
+    public bool canMoveDown = true;
+    public bool canMoveLeft = true;
+    public bool canMoveRight = true;
+    public bool canMove = true;
+    private Vector3 pos;
+    public int moves = 10;
+    private UIManager? ui_manager;
+    public bool isFinished;
+
+    private Action<SwipeData>? handler;
+
+    /// <summary>The resting position taken when the piece became active.</summary>
+    public Vector3 RestingPosition => pos;
+
+    protected override void OnEnabled()
+    {
+        handler ??= SwipeDetector_OnSwipe;
+        SwipeDetector.OnSwipe += handler;
+        canMove = false;
+        pos = Transform.Position;
+        Transform.Position = new Vector3(pos.X, pos.Y, -10f);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (handler is not null)
+        {
+            SwipeDetector.OnSwipe -= handler;
+        }
+    }
+
+    protected override void Start()
+    {
+        ui_manager = World.FindObjectOfType<UIManager>();
+        if (ui_manager is not null)
+        {
+            ui_manager.flipper = this;
+        }
+    }
+
+    public void SwipeDetector_OnSwipe(SwipeData data)
+    {
+        if (isMoveing || !canMove)
+        {
+            return;
+        }
+
+        switch (data.Direction)
+        {
+            case SwipeDirection.Up when canMoveUp:
+                StartCoroutine(CRFlipUp());
+                break;
+            case SwipeDirection.Down when canMoveDown:
+                StartCoroutine(CRFlipDown());
+                break;
+            case SwipeDirection.Left when canMoveLeft:
+                StartCoroutine(CRFlipLeft());
+                break;
+            case SwipeDirection.Right when canMoveRight:
+                StartCoroutine(CRFlipRight());
+                break;
+        }
+
+        var sound = SoundManager.Instance;
+        sound?.PlaySFX(sound.step, trim: false, autoScaleVolume: false, maxVolumeScale: 1f);
+    }
+
+    /// <summary>Starts the drop-in; swipes are accepted once it has landed.</summary>
+    public void TriggerCubeAnimation() => StartCoroutine(CRCubesAnimation());
+
+    /// <summary>Ends the level as lost when the last move is spent away from the finish.</summary>
+    public void OutofMoves()
+    {
+        if (moves > 0 || isFinished)
+        {
+            return;
+        }
+
+        canMove = false;
+        GameTool.SetLimitPanelCount();
+        int n = GameTool.GetLimitPanelCount();
+        if (!GameTool.IsLimitPanelDue(n))
+        {
+            ui_manager?.Fail();
+        }
+        else
+        {
+            GameTool.IsFail = true;
+            UIManager.Instance?.ShowLimitPanel();
+        }
+    }
+
+    public IEnumerator CRFlipUp() => Flip(up, Vector3.UnitX, new Vector3(0, offset.Y, 0));
+
+    public IEnumerator CRFlipDown() => Flip(down, -Vector3.UnitX, new Vector3(0, -offset.Y, 0));
+
+    public IEnumerator CRFlipLeft() => Flip(left, Vector3.UnitY, new Vector3(-offset.X, 0, 0));
+
+    public IEnumerator CRFlipRight() => Flip(right, -Vector3.UnitY, new Vector3(offset.X, 0, 0));
+
+    public IEnumerator CRCubesAnimation()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y, p.Z + 0.9875f);
+            yield return DropWait;
+        }
+
+        Transform.Position = pos;
+        var sound = SoundManager.Instance;
+        sound?.PlaySFX(sound.buttonClickSFX, trim: true, autoScaleVolume: true, maxVolumeScale: 1f);
+        var camera = World.MainCamera;
+        if (camera is not null)
+        {
+            World.Tweens.Shake(camera.Transform, 0.1f, 0.3f, 200, 60f, false, true);
+        }
+
+        canMove = true;
+    }
+
+    private IEnumerator Flip(Transform? pivot, Vector3 axis, Vector3 shift)
+    {
+        isMoveing = true;
+        int done = 0;
+        int increments = step > 0 ? 180 / step : 0;
+        while (done < increments)
+        {
+            if (cube is not null && pivot is not null)
+            {
+                cube.RotateAround(pivot.Position, axis, step);
+            }
+
+            yield return FlipWait;
+            done++;
+        }
+
+        if (center is not null)
+        {
+            center.Position += shift;
+        }
+
+        isMoveing = false;
+        moves--;
+        OutofMoves();
+    }
+}

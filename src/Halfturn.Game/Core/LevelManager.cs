@@ -1,0 +1,64 @@
+using System.Numerics;
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Core;
+
+/// <summary>
+/// Holds the level templates in order (entry 0 is level 1). When the game scene is built it loads the
+/// save file and places the level the record names; past the last level a random one; at level 0
+/// nothing.
+/// </summary>
+public class LevelManager : Component
+{
+    private int totalLevels;
+    public List<GameObject> levels = new();
+
+    /// <summary>The level placed in this scene, or null.</summary>
+    public GameObject? PlacedLevel { get; private set; }
+
+    /// <summary>The number (1-based) of the template placed, or 0.</summary>
+    public int PlacedNumber { get; private set; }
+
+    public int TotalLevels => totalLevels;
+
+    protected override void OnCreated()
+    {
+        totalLevels = levels.Count;
+        SaveLoadManager.LoadGame();
+        GenerateLevel();
+    }
+
+    public void GenerateLevel()
+    {
+        var record = SaveData.Instance;
+        int l = record.CurrentLevel;
+        if (l < 0)
+        {
+            World.Log.Error($"CurrentLevel {l} is not a level; playing level 1");
+            record.CurrentLevel = l = 1;
+        }
+
+        int n;
+        if (l > totalLevels)
+        {
+            n = World.Random.Range(1, totalLevels + 1);
+        }
+        else if (l == 0)
+        {
+            return;
+        }
+        else
+        {
+            n = l;
+        }
+
+        if (totalLevels == 0)
+        {
+            World.Log.Error("No level templates: the board stays empty");
+            return;
+        }
+
+        PlacedNumber = n;
+        PlacedLevel = World.Instantiate(levels[n - 1], Vector3.Zero, Quaternion.Identity);
+    }
+}

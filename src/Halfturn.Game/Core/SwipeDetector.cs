@@ -1,0 +1,90 @@
+using System.Numerics;
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Core;
+
+/// <summary>
+/// Turns touches into swipes raised on <see cref="OnSwipe"/>: a swipe is raised when the touch has
+/// travelled more than <see cref="minDistanceForSwipe"/> pixels along one axis from the anchor (while
+/// moving, unless only releases count, and on release); the anchor then moves to where the swipe was
+/// raised. The longer axis wins; a tie is horizontal.
+/// </summary>
+public class SwipeDetector : Component
+{
+    private static readonly Action<SwipeData> Nothing = static _ => { };
+
+    private Vector2 fingerDownPosition;
+    private Vector2 fingerUpPosition;
+
+    internal bool detectSwipeOnlyAfterRelease;
+    internal float minDistanceForSwipe = 20f;
+
+    static SwipeDetector() => ClassWide.Register(() => OnSwipe = Nothing);
+
+    /// <summary>Raised for every swipe; never empty, so raising needs no check.</summary>
+    public static event Action<SwipeData> OnSwipe = Nothing;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                fingerUpPosition = touch.Position;
+                fingerDownPosition = touch.Position;
+            }
+
+            if (!detectSwipeOnlyAfterRelease && touch.Phase == TouchPhase.Moved)
+            {
+                fingerDownPosition = touch.Position;
+                DetectSwipe();
+            }
+
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                fingerDownPosition = touch.Position;
+                DetectSwipe();
+            }
+        }
+    }
+
+    private void DetectSwipe()
+    {
+        if (!SwipeDistanceCheckMet())
+        {
+            return;
+        }
+
+        if (IsVerticalSwipe())
+        {
+            SendSwipe(fingerDownPosition.Y - fingerUpPosition.Y > 0 ? SwipeDirection.Up : SwipeDirection.Down);
+        }
+        else
+        {
+            SendSwipe(fingerDownPosition.X - fingerUpPosition.X > 0 ? SwipeDirection.Right : SwipeDirection.Left);
+        }
+
+        fingerUpPosition = fingerDownPosition;
+    }
+
+    private bool IsVerticalSwipe() => VerticalMovementDistance() > HorizontalMovementDistance();
+
+    private bool SwipeDistanceCheckMet() => VerticalMovementDistance() > minDistanceForSwipe || HorizontalMovementDistance() > minDistanceForSwipe;
+
+    private float VerticalMovementDistance() => MathF.Abs(fingerDownPosition.Y - fingerUpPosition.Y);
+
+    private float HorizontalMovementDistance() => MathF.Abs(fingerDownPosition.X - fingerUpPosition.X);
+
+    private void SendSwipe(SwipeDirection direction)
+    {
+        var data = new SwipeData
+        {
+            StartPosition = fingerDownPosition,
+            EndPosition = fingerUpPosition,
+            Direction = direction,
+        };
+        OnSwipe(data);
+    }
+}

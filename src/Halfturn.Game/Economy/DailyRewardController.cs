@@ -1,0 +1,170 @@
+using System.Globalization;
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Economy;
+
+/// <summary>
+/// The daily reward countdown: the local moment the next reward falls due, kept in the preference
+/// store under "NEXT_DAILY_REWARD_TIME" as a signed 64-bit date value (ticks since 0001-01-01 in bits
+/// 0–61 and the kind in bits 62–63; a local moment is stored by its UTC instant with bit 63 set, so
+/// it keeps the same instant in any time zone). A stored text that is not such a number counts as
+/// due now and is rewritten on the next <see cref="Reset"/>.
+/// </summary>
+public class DailyRewardController : Component
+{
+    public const string NextRewardTimeKey = "NEXT_DAILY_REWARD_TIME";
+    public const string AvailableText = "DAILY REWARD\nAVAILABLE!";
+
+    private const long TicksMask = 0x3FFFFFFFFFFFFFFF;
+    private const long TicksCeiling = 0x4000000000000000;
+    private const ulong LocalMask = 0x8000000000000000;
+
+    private static DailyRewardController? instance;
+
+    public bool disable;
+    public int rewardIntervalHours = 24;
+    public int rewardIntervalMinutes;
+    public int rewardIntervalSeconds;
+    public float minRewardValue = 50f;
+    public float maxRewardValue = 100f;
+
+    private DateTime nextRewardTime;
+    private bool loaded;
+    private string cachedText = AvailableText;
+    private long cachedSecond = long.MinValue;
+
+    static DailyRewardController() => ClassWide.Register(() => instance = null);
+
+    public static DailyRewardController? Instance => instance.Exists() ? instance : null;
+
+    /// <summary>Due moment minus now; zero or less means the reward is due.</summary>
+    public TimeSpan TimeUntilReward { get; private set; }
+
+    /// <summary>The countdown text of the live timer: "REWARD IN 23:59:59", or the available text.
+    /// Made only when the shown second changes.</summary>
+    public static string TimeRemainingTillNextReward()
+    {
+        var timer = Instance;
+        if (timer is null || timer.TimeUntilReward <= TimeSpan.Zero)
+        {
+            return AvailableText;
+        }
+
+        return timer.CountdownText();
+    }
+
+    public void SetNextRewardTime(int hours, int minutes, int seconds)
+    {
+        nextRewardTime = LocalNow() + new TimeSpan(hours, minutes, seconds);
+        loaded = true;
+        var zone = World.Clock.LocalTimeZone;
+        World.Preferences.SetString(NextRewardTimeKey, Encode(nextRewardTime, zone).ToString(CultureInfo.InvariantCulture));
+        World.Preferences.Save();
+        Refresh();
+    }
+
+    public void Reset() => SetNextRewardTime(rewardIntervalHours, rewardIntervalMinutes, rewardIntervalSeconds);
+
+    /// <summary>A local moment as the stored number: its UTC instant's ticks, local kind.</summary>
+    public static long Encode(DateTime local, TimeZoneInfo zone)
+    {
+        ArgumentNullException.ThrowIfNull(zone);
+        long ticks = local.Ticks - zone.GetUtcOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified)).Ticks;
+        if (ticks < 0)
+        {
+            ticks += TicksCeiling;
+        }
+
+        return unchecked((long)((ulong)ticks | LocalMask));
+    }
+
+    /// <summary>The stored number as a moment; a negative number is a local moment shown in
+    /// <paramref name="zone"/>. Throws <see cref="ArgumentOutOfRangeException"/> outside the calendar.</summary>
+    public static DateTime Decode(long value, TimeZoneInfo zone)
+    {
+        ArgumentNullException.ThrowIfNull(zone);
+        if (value >= 0)
+        {
+            return DateTime.FromBinary(value);
+        }
+
+        long ticks = value & TicksMask;
+        if (ticks > TicksCeiling - TimeSpan.TicksPerDay)
+        {
+            ticks -= TicksCeiling;
+        }
+
+        var utc = new DateTime(ticks, DateTimeKind.Utc);
+        long local = ticks + zone.GetUtcOffset(utc).Ticks;
+        return new DateTime(local, DateTimeKind.Local);
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance is not null && Instance != this)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!loaded)
+        {
+            nextRewardTime = ReadStored();
+            loaded = true;
+        }
+
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh() => TimeUntilReward = new TimeSpan(nextRewardTime.Ticks - LocalNow().Ticks);
+
+    private DateTime ReadStored()
+    {
+        var text = World.Preferences.GetString(NextRewardTimeKey, string.Empty);
+        if (text.Length == 0)
+        {
+            return LocalNow();
+        }
+
+        try
+        {
+            return Decode(long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), World.Clock.LocalTimeZone);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        {
+            World.Log.Error($"Daily reward time \"{text}\" is not readable; the reward is due now");
+            return LocalNow();
+        }
+    }
+
+    private DateTime LocalNow() => World.Clock.GetLocalNow().DateTime;
+
+    private string CountdownText()
+    {
+        var left = TimeUntilReward;
+        long second = left.Ticks / TimeSpan.TicksPerSecond;
+        if (second != cachedSecond)
+        {
+            cachedSecond = second;
+            cachedText = string.Format(CultureInfo.InvariantCulture, "REWARD IN {0:00}:{1:00}:{2:00}", left.Hours, left.Minutes, left.Seconds);
+        }
+
+        return cachedText;
+    }
+}
