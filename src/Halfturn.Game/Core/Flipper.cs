@@ -38,6 +38,7 @@ public class Flipper : Component
     public bool isFinished;
 
     private Action<SwipeData>? handler;
+    private bool destroyed;
 
     /// <summary>The resting position taken when the piece became active.</summary>
     public Vector3 RestingPosition => pos;
@@ -98,10 +99,14 @@ public class Flipper : Component
     /// <summary>Starts the drop-in; swipes are accepted once it has landed.</summary>
     public void TriggerCubeAnimation() => StartCoroutine(CRCubesAnimation());
 
+    /// <summary>An obstacle has destroyed the cube: that ended the level, so the flip that carried it
+    /// there must not end it a second time when it books its move.</summary>
+    public void MarkDestroyed() => destroyed = true;
+
     /// <summary>Ends the level as lost when the last move is spent away from the finish.</summary>
     public void OutofMoves()
     {
-        if (moves > 0 || isFinished)
+        if (moves > 0 || isFinished || destroyed)
         {
             return;
         }

@@ -30,6 +30,7 @@ public class Obstacle : Component
         if (flipper is not null)
         {
             flipper.canMove = false;
+            flipper.MarkDestroyed();
         }
 
         go.SetActive(false);

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.Core;
+
+public class FlipperTests
+{
+    private const string Corridor = "S...F";
+
+    [Fact]
+    public void A_placed_piece_waits_in_the_air_and_ignores_swipes_until_the_drop_in_lands()
+    {
+        using var rig = new BoardRig(Corridor, 9);
+        Assert.Equal(-10f, rig.Flipper.Transform.Position.Z);
+        Assert.False(rig.Flipper.canMove);
+        rig.Swipe(SwipeDirection.Right);
+        Assert.Equal(0, rig.StepSounds);
+
+        rig.Flipper.TriggerCubeAnimation();
+        rig.G.Frame(3);
+        rig.Swipe(SwipeDirection.Right);
+        Assert.False(rig.Flipper.isMoveing);
+        Assert.Equal(0, rig.StepSounds);
+        Assert.True(rig.G.Host.RunUntil(() => rig.Flipper.canMove, 30));
+
+        // Landed exactly where it rests, with the landing click and a camera shake.
+        Assert.Equal(rig.Flipper.RestingPosition, rig.Flipper.Transform.Position);
+        Assert.Contains(rig.G.Audio.Played, p => p.Clip == "buttonClickSFX");
+        Assert.Equal(1, rig.G.World.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(18, 10)]
+    [InlineData(45, 4)]
+    [InlineData(90, 2)]
+    public void A_flip_turns_in_step_sized_increments_one_a_frame_and_books_the_move_a_frame_later(int step, int increments)
+    {
+        using var rig = new BoardRig(Corridor, 9, step);
+        rig.Play();
+        var start = rig.CubeCell;
+        rig.Swipe(SwipeDirection.Right);
+        // The first increment ran inside the swipe handler.
+        Assert.True(rig.Flipper.isMoveing);
+        rig.Swipe(SwipeDirection.Right);
+        Assert.Equal(1, rig.StepSounds);
+        int frames = 0;
+        while (rig.Flipper.isMoveing)
+        {
+            rig.G.Frame();
+            frames++;
+        }
+
+        Assert.Equal(increments, frames);
+        Assert.Equal(8, rig.Flipper.moves);
+        Assert.Equal(new CellPosition(start.X + 1, start.Y), rig.CubeCell);
+        // Half a turn: the cube lies upside down at the same height.
+        Assert.Equal(LevelBuilder.CentreHeight, rig.Body.Position.Z, 3);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, rig.Body.Rotation), -Vector3.UnitZ) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(SwipeDirection.Up)]
+    [InlineData(SwipeDirection.Down)]
+    [InlineData(SwipeDirection.Left)]
+    [InlineData(SwipeDirection.Right)]
+    public void Each_direction_carries_the_cube_one_cell_and_lifts_it_toward_the_camera(SwipeDirection dir)
+    {
+        using var rig = new BoardRig("...\n.S.\n..F", 9);
+        rig.Play();
+        rig.Swipe(dir);
+        rig.G.Frame(4);
+        Assert.True(rig.Body.Position.Z < LevelBuilder.CentreHeight - 0.2f, "mid-flip the cube is lifted toward the camera");
+        rig.G.Host.RunUntil(() => !rig.Flipper.isMoveing);
+        Assert.Equal(new CellPosition(1, 1).Step(dir), rig.CubeCell);
+    }
+
+    [Fact]
+    public void An_edge_refuses_the_move_plays_the_step_sound_and_spends_nothing()
+    {
+        using var rig = new BoardRig(Corridor, 9);
+        rig.Play();
+        foreach (var dir in new[] { SwipeDirection.Left, SwipeDirection.Up, SwipeDirection.Down })
+        {
+            rig.Swipe(dir);
+            rig.G.Frame(12);
+        }
+
+        Assert.Equal(3, rig.StepSounds);
+        Assert.Equal(9, rig.Flipper.moves);
+        Assert.Equal(new CellPosition(0, 0), rig.CubeCell);
+    }
+
+    [Fact]
+    public void The_last_move_away_from_the_finish_loses()
+    {
+        using var rig = new BoardRig(Corridor, 1);
+        rig.Play();
+        rig.Move(SwipeDirection.Right);
+        Assert.Equal(0, rig.Flipper.moves);
+        Assert.False(rig.Flipper.canMove);
+        Assert.Contains("========失败=========", rig.G.Messages);
+        Assert.Equal(1, GameTool.GetLimitPanelCount());
+        rig.Swipe(SwipeDirection.Right);
+        Assert.False(rig.Flipper.isMoveing);
+    }
+
+    [Fact]
+    public void The_last_move_into_the_finish_wins_and_the_finish_waits_for_the_flip()
+    {
+        using var rig = new BoardRig("SF", 1);
+        rig.Play();
+        rig.Swipe(SwipeDirection.Right);
+        double sinkStartedWhileMoving = 0;
+        var cubeRoot = rig.Flipper.cube!;
+        float z0 = LevelBuilder.CentreHeight;
+        for (int i = 0; i < 12; i++)
+        {
+            rig.G.Frame();
+            if (rig.Flipper.isMoveing && cubeRoot.Position.Z > z0 + 0.001f && rig.Flipper.isFinished)
+            {
+                sinkStartedWhileMoving++;
+            }
+        }
+
+        Assert.True(rig.Flipper.isFinished);
+        Assert.Equal(0, rig.Flipper.moves);
+        Assert.Equal(0, sinkStartedWhileMoving);
+        rig.G.Frame(40);
+        Assert.Equal(LevelBuilder.CentreHeight + 0.26f, cubeRoot.Position.Z, 3);
+        Assert.Contains("=======胜利==========", rig.G.Messages);
+        Assert.DoesNotContain("========失败=========", rig.G.Messages);
+        Assert.Equal(1, GameTool.GetLimitPanelCount());
+    }
+
+    [Fact]
+    public void An_obstacle_bursts_the_cube_and_loses_the_level()
+    {
+        using var rig = new BoardRig("SX.F", 5);
+        rig.Play();
+        var body = rig.Body;
+        rig.Move(SwipeDirection.Right);
+        Assert.False(body.GameObject.ActiveSelf);
+        Assert.NotNull(rig.G.World.FindObjectOfType<ParticleEmitter>());
+        Assert.Contains(rig.G.Audio.Played, p => p.Clip == "gameOver");
+        Assert.Contains("游戏失败", rig.G.Messages);
+        rig.G.Frame(70);
+        Assert.Contains("========失败2=========", rig.G.Messages);
+    }
+
+    [Fact]
+    public void An_obstacle_hit_with_the_last_move_ends_the_level_once()
+    {
+        using var rig = new BoardRig("SXF", 1);
+        rig.Play();
+        rig.Move(SwipeDirection.Right);
+        rig.G.Frame(80);
+        Assert.Equal(1, GameTool.GetLimitPanelCount());
+        Assert.Single(rig.G.Messages, m => m == "========失败=========");
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(9, true)]
+    [InlineData(5, false)]
+    public void Every_fifth_level_end_opens_the_welfare_panel_first(int countBefore, bool welfare)
+    {
+        foreach (var ending in new[] { "out of moves", "obstacle", "finish" })
+        {
+            string grid = ending switch { "obstacle" => "SXF", "finish" => "SF", _ => "S.F" };
+            using var rig = new BoardRig(grid, 1, limitPanelCount: countBefore);
+            rig.Play();
+            rig.Move(SwipeDirection.Right);
+            rig.G.Frame(150);
+            Assert.Equal(countBefore + 1, GameTool.GetLimitPanelCount());
+            Assert.Equal(welfare, rig.Ui.limitedWelfarePanel!.ActiveSelf);
+            Assert.Equal(welfare && ending != "finish", GameTool.IsFail);
+            Assert.Equal(welfare && ending == "finish", GameTool.IsSucess);
+            // With the welfare panel up, the level end screen waits.
+            Assert.Equal(!welfare, rig.Ui.levelFinished!.ActiveSelf);
+        }
+    }
+}
