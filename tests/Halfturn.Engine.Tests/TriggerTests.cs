@@ -87,4 +87,29 @@ public class TriggerTests
         t.Frame();
         Assert.Contains("Sensor.enter:Wall", calls);
     }
+
+    [Fact]
+    public void Leaves_are_told_before_enters_within_one_step()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        TriggerVolume? sensor = null;
+        t.Scene(0, w =>
+        {
+            // The second wall is made first, so its pair sorts before the first wall's.
+            var b = w.CreateObject("WallB");
+            b.Transform.Position = new Vector3(0, -1, 0);
+            b.AddComponent<TriggerVolume>();
+            var a = w.CreateObject("WallA");
+            a.AddComponent<TriggerVolume>();
+            var s = w.CreateObject("Sensor");
+            sensor = s.AddComponent<TriggerVolume>();
+            s.AddComponent<Recorder>().Calls = calls;
+        });
+        t.Frame();
+        calls.Clear();
+        sensor!.Transform.Position = new Vector3(0, -1, 0);
+        t.Frame();
+        Assert.Equal(new[] { "Sensor.leave:WallA", "Sensor.enter:WallB" }, Triggers(calls));
+    }
 }

@@ -1,8 +1,8 @@
 namespace Halfturn.Engine;
 
 /// <summary>
-/// The physics step: every pair of active, enabled trigger volumes is compared with last frame; new
-/// overlaps get enter and ended ones leave, on the enabled components of both objects. Boxes that
+/// The physics step: every pair of active, enabled trigger volumes is compared with last frame; ended
+/// overlaps get leave, then new ones enter, on the enabled components of both objects. Boxes that
 /// only touch do not overlap. A pair whose volume is off, inactive or gone is dropped silently.
 /// </summary>
 public sealed class TriggerSystem
@@ -76,31 +76,38 @@ public sealed class TriggerSystem
             }
         }
 
-        // Both lists are sorted (volumes are kept in id order), so one merge finds the changes.
+        // Both lists are sorted (volumes are kept in id order), so one merge finds the changes. Ended
+        // overlaps are told before new ones: a sensor that moves from one volume to another of the same
+        // kind in one step ends up inside the new one.
+        Merge(previous, current, enter: false);
+        Merge(current, previous, enter: true);
+
         var prev = previous;
-        var now = current;
-        int p = 0, n = 0;
-        while (p < prev.Count || n < now.Count)
+        previous = current;
+        current = prev;
+    }
+
+    /// <summary>Dispatches the keys of <paramref name="from"/> that <paramref name="other"/> lacks.</summary>
+    private void Merge(List<long> from, List<long> other, bool enter)
+    {
+        int a = 0, b = 0;
+        while (a < from.Count)
         {
-            if (n >= now.Count || (p < prev.Count && prev[p] < now[n]))
+            if (b >= other.Count || from[a] < other[b])
             {
-                Dispatch(prev[p], enter: false);
-                p++;
+                Dispatch(from[a], enter);
+                a++;
             }
-            else if (p >= prev.Count || now[n] < prev[p])
+            else if (other[b] < from[a])
             {
-                Dispatch(now[n], enter: true);
-                n++;
+                b++;
             }
             else
             {
-                p++;
-                n++;
+                a++;
+                b++;
             }
         }
-
-        previous = now;
-        current = prev;
     }
 
     private void Dispatch(long key, bool enter)
