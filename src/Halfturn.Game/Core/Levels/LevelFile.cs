@@ -209,7 +209,15 @@ public static class LevelFile
             }
         }
 
-        return new LevelData(number, moves!.Value, cells, solution!);
+        try
+        {
+            return new LevelData(number, moves!.Value, cells, solution!);
+        }
+        catch (ArgumentException e)
+        {
+            // The checks above should leave nothing for the level to refuse; if they ever miss a rule, it is still a format error.
+            throw new LevelFormatException(sourceName, gridLine, e.Message);
+        }
     }
 
     /// <summary>The text of <paramref name="level"/> in the same format; <see cref="Parse"/> reads it back equal.</summary>
