@@ -246,7 +246,7 @@ public static class LevelFile
     }
 
     /// <summary>The direction a word names (Up, Down, Left, Right in any case), or null.</summary>
-    public static SwipeDirection? ParseDirection(string word) => word.ToLowerInvariant() switch
+    public static SwipeDirection? ParseDirection(string word) => word?.ToLowerInvariant() switch
     {
         "up" => SwipeDirection.Up,
         "down" => SwipeDirection.Down,
