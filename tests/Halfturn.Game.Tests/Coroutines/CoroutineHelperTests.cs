@@ -1,0 +1,197 @@
+using System.Collections;
+using Halfturn.Engine;
+using Halfturn.Game.Coroutines;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.Coroutines;
+
+public class CoroutineHelperTests
+{
+    private static GameWorld Start()
+    {
+        var g = new GameWorld();
+        g.Scene(_ => { });
+        g.Frame();
+        return g;
+    }
+
+    [Fact]
+    public void A_delayed_call_borrows_one_wait_object_and_is_counted_while_it_waits()
+    {
+        using var g = Start();
+        Assert.Equal((400L, 0L), (CoroutineHelper.PoolTotalSize, CoroutineHelper.CoroutineCount));
+        bool ran = false;
+        CoroutineHelper.DelayInvoke(() => ran = true, 0.05f);
+        Assert.Equal((399L, 1L), (CoroutineHelper.PoolTotalSize, CoroutineHelper.CoroutineCount));
+        g.Frame(10);
+        Assert.True(ran);
+        Assert.Equal((400L, 0L), (CoroutineHelper.PoolTotalSize, CoroutineHelper.CoroutineCount));
+    }
+
+    [Theory]
+    [InlineData(0f, false, true)]
+    [InlineData(-1f, true, true)]
+    public void A_zero_delay_waits_a_frame_but_a_negative_one_runs_at_once(float seconds, bool atOnce, bool afterAFrame)
+    {
+        using var g = Start();
+        bool ran = false;
+        CoroutineHelper.DelayInvoke(() => ran = true, seconds);
+        Assert.Equal(atOnce, ran);
+        g.Frame();
+        Assert.Equal(afterAFrame, ran);
+    }
+
+    [Fact]
+    public void Scaled_delays_wait_for_game_time_and_unscaled_ones_do_not()
+    {
+        using var g = Start();
+        g.World.Time.TimeScale = 0f;
+        var ran = new List<string>();
+        CoroutineHelper.DelayInvoke(() => ran.Add("scaled"), 0.1f);
+        CoroutineHelper.DelayInvoke(() => ran.Add("unscaled"), 0.1f, ignoreTimeScale: true);
+        g.Frame(20);
+        Assert.Equal(new[] { "unscaled" }, ran);
+    }
+
+    [Fact]
+    public void A_pool_that_runs_dry_makes_one_more_and_drops_it_when_full()
+    {
+        using var g = Start();
+        for (int i = 0; i < 101; i++)
+        {
+            CoroutineHelper.DelayInvoke(null, 0.01f, ignoreTimeScale: true);
+        }
+
+        Assert.Equal(0, CoroutineHelper.Pool_WaitForSecondsRealtime.QueueCount);
+        g.Frame(3);
+        Assert.Equal(100, CoroutineHelper.Pool_WaitForSecondsRealtime.QueueCount);
+        Assert.Equal(0L, CoroutineHelper.CoroutineCount);
+    }
+
+    [Fact]
+    public void Stopping_lowers_the_count_on_every_call_and_the_stopped_call_never_runs()
+    {
+        using var g = Start();
+        bool ran = false;
+        var h = CoroutineHelper.DelayInvoke(() => ran = true, 0.05f);
+        CoroutineHelper.StopCoroutine(h);
+        Assert.Equal(0L, CoroutineHelper.CoroutineCount);
+        CoroutineHelper.StopCoroutine(h);
+        Assert.Equal(-1L, CoroutineHelper.CoroutineCount);
+        g.Frame(10);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void Conditional_and_next_frame_calls()
+    {
+        using var g = Start();
+        bool open = false;
+        var ran = new List<string>();
+        CoroutineHelper.WaitUntil(() => open, () => ran.Add("until"));
+        CoroutineHelper.WaitWhile(() => !open, () => ran.Add("while"));
+        CoroutineHelper.DelayNextFrameInvoke(() => ran.Add("next"));
+        Assert.Empty(ran);
+        g.Frame();
+        Assert.Equal(new[] { "next" }, ran);
+        open = true;
+        g.Frame();
+        Assert.Equal(new[] { "next", "until", "while" }, ran);
+        Assert.Equal(400L, CoroutineHelper.PoolTotalSize);
+    }
+
+    [Fact]
+    public void The_runner_survives_scene_loads_and_is_made_again_when_destroyed()
+    {
+        using var g = Start();
+        var first = CoroutineHelper.GetCoroutineHost()!;
+        Assert.Equal(CoroutineRunner.ObjectName, first.GameObject.Name);
+        bool ran = false;
+        CoroutineHelper.DelayInvoke(() => ran = true, 0.05f, ignoreTimeScale: true);
+        g.World.RegisterScene(7, _ => { });
+        g.World.LoadScene(7);
+        g.Frame(10);
+        Assert.True(ran, "a delayed call outlives the scene load");
+        Assert.Same(first, CoroutineHelper.GetCoroutineHost());
+        g.World.DestroyImmediate(first.GameObject);
+        CoroutineHelper.StartCoroutine(Empty());
+        Assert.NotSame(first, CoroutineHelper.GetCoroutineHost());
+        Assert.Equal(CoroutineRunner.ObjectName, CoroutineHelper.GetCoroutineHost()!.GameObject.Name);
+    }
+
+    private static IEnumerator Empty()
+    {
+        yield break;
+    }
+
+    [Fact]
+    public void The_debug_overlay_shows_the_count_and_the_pool_fill()
+    {
+        using var g = Start();
+        g.World.CreateObject("Debug").AddComponent<CoroutineHelper_Debuger>();
+        CoroutineHelper.DelayInvoke(null, 1f);
+        g.Frame(2);
+        Assert.Equal(new[] { "Coroutine Count: 1", "Pool Total Size: 399" }, g.World.Gui.Boxes.Select(b => b.Text));
+        Assert.True(g.World.Gui.Boxes[1].Rect.Y > g.World.Gui.Boxes[0].Rect.Y);
+    }
+
+    [Fact]
+    public void Groups_keep_their_handles_until_stopped()
+    {
+        using var g = Start();
+        var group = CoroutineHelper.Factory.CreateCoroutineGroup(0);
+        int ran = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            group.DelayInvoke(() => ran++, 0f);
+        }
+
+        g.Frame(2);
+        Assert.Equal(3, ran);
+        Assert.Equal(3L, group.CoroutineCount);
+        group.StopAllCoroutines();
+        Assert.Equal(0L, group.CoroutineCount);
+        Assert.Equal(-3L, CoroutineHelper.CoroutineCount);
+    }
+
+    [Fact]
+    public void A_pool_runs_at_most_its_size_and_queues_the_rest_with_their_ids()
+    {
+        using var g = Start();
+        var pool = CoroutineHelper.Factory.CreateCoroutinePool(2, 4);
+        pool.Initialization(null, null);
+        var log = new List<string>();
+        IEnumerator Job(string name, int frames)
+        {
+            log.Add(name + " start");
+            for (int i = 0; i < frames; i++)
+            {
+                yield return null;
+            }
+
+            log.Add(name + " end");
+        }
+
+        var a = pool.StartCoroutine(Job("A", 1));
+        var b = pool.StartCoroutine(Job("B", 5));
+        var c = pool.StartCoroutine(Job("C", 1));
+        Assert.Equal(new CoroutineExecuteResult(long.MinValue, ExecuteResultEnum.ImmediateExecute), a);
+        Assert.Equal(new CoroutineExecuteResult(long.MinValue + 1, ExecuteResultEnum.ImmediateExecute), b);
+        Assert.Equal(new CoroutineExecuteResult(long.MinValue + 2, ExecuteResultEnum.QueueWait), c);
+        Assert.Equal((2, 0, 1), (pool.GetRuningCoroutineCount(), pool.GetIdleCoroutineCount(), pool.CoroutineWaitQueueCount));
+        g.Frame(6);
+        Assert.Equal(new[] { "A start", "B start", "A end", "C start", "C end" }, log.Take(5));
+        Assert.False(pool.StopCoroutine(c.CoroutineID));
+
+        var d = pool.StartCoroutine(Job("D", 100));
+        pool.StartCoroutine(Job("E", 100));
+        var f = pool.StartCoroutine(Job("F", 1));
+        Assert.True(pool.StopCoroutine(f.CoroutineID));
+        Assert.False(pool.StopCoroutine(f.CoroutineID));
+        pool.ImmediateStopCoroutine(d.CoroutineID);
+        g.Frame(3);
+        Assert.DoesNotContain("F start", log);
+        Assert.DoesNotContain("D end", log);
+        Assert.Equal(1, pool.GetRuningCoroutineCount());
+    }
+}
