@@ -1,0 +1,60 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Localization;
+
+namespace Halfturn.Game.Flow;
+
+/// <summary>What both scenes place: the language manager, the sound player and the daily reward timer
+/// (each survives loads; the copies a later scene places destroy themselves), the camera and the sky.</summary>
+public static class SceneCommon
+{
+    public static void Persistent(World world, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        world.CreateObject("Language").AddComponent<ChinesizeManager>().isChinese = settings.Chinese;
+        var sound = world.CreateObject("Sound").AddComponent<SoundManager>();
+        var clips = Sounds.Clips;
+        sound.step = clips.Step;
+        sound.buttonClickSFX = clips.ButtonClick;
+        sound.gameOver = clips.GameOver;
+        sound.gameWin = clips.GameWin;
+        sound.backgroundMusic = clips.Music;
+        sound.playMusicOnStart = true;
+        world.CreateObject("Daily Reward").AddComponent<DailyRewardController>();
+    }
+
+    public static Camera MainCamera(World world, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var go = world.CreateObject("Main Camera");
+        go.Tag = Tags.MainCamera;
+        go.Transform.Position = position;
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 38f;
+        camera.Background = Palette.SkyBottom;
+        camera.FarPlane = 300f;
+        world.Lighting.Direction = Vector3.Normalize(new Vector3(0.35f, -0.55f, 0.75f));
+        world.Lighting.Ambient = new Color(0.5f, 0.5f, 0.58f);
+        world.Lighting.Color = new Color(0.95f, 0.93f, 0.88f);
+        return camera;
+    }
+
+    /// <summary>A large soft gradient behind everything.</summary>
+    public static void Sky(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var sky = world.CreateObject("Sky");
+        sky.Transform.Position = new Vector3(0, 0, 6f);
+        sky.Transform.LocalScale = new Vector3(90f, 90f, 1f);
+        var r = sky.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.CreateQuad("Sky");
+        r.SharedMaterial = new Material(Shaders.Unlit, "Sky") { MainTexture = SkyTexture };
+    }
+
+    private static readonly Lazy<Texture2D> Gradient = new(() => Texture2D.FromFunction("Sky", 4, 128, (_, v) => Color.Lerp(Palette.SkyTop, Palette.SkyBottom, MathF.Pow(v, 0.8f))));
+
+    private static Texture2D SkyTexture => Gradient.Value;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+
+namespace Halfturn.Game.Flow;
+
+/// <summary>The start-up scene (index 0): the title over a turning cube while the game gets ready; it
+/// hands over to the game scene after 1.5 seconds.</summary>
+public static class StartupScene
+{
+    public const int Index = 0;
+
+    public static void Build(World world, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        var kit = new UiKit(world, settings.Chinese);
+        SceneCommon.Persistent(world, settings);
+        SceneCommon.MainCamera(world, new Vector3(0, 0, -9));
+        SceneCommon.Sky(world);
+
+        var logo = world.CreateObject("Logo Cube");
+        logo.Transform.Position = new Vector3(0, 0.3f, 0);
+        logo.Transform.LocalScale = new Vector3(1.6f);
+        var spin = logo.AddComponent<Spinner>();
+        spin.axis = Vector3.Normalize(new Vector3(1f, 1f, 0.2f));
+        spin.degreesPerSecond = 120f;
+        var r = logo.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.CreateCube();
+        r.SharedMaterial = new Material(Shaders.Standard, "Logo") { Color = Palette.Primary };
+
+        var canvasGo = world.CreateUiObject("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        Place.Fill().ApplyTo(canvasGo.RectTransform!);
+        kit.Label(canvasGo.Transform, "Title", "翻转方块", "HALFTURN", Place.Top(0, -420, 1000, 190), 150, Palette.Title);
+        kit.Label(canvasGo.Transform, "Loading", "加载中…", "Loading…", Place.Bottom(0, 260, 800, 80), 48, new Color(1, 1, 1, 0.7f));
+
+        world.CreateObject("Load Next Scene").AddComponent<LoadNextScene>();
+    }
+}

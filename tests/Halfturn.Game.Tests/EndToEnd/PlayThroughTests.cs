@@ -1,0 +1,93 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.EndToEnd;
+
+public class PlayThroughTests
+{
+    private static IReadOnlyList<LevelData> Levels => LevelLibrary.Load(null);
+
+    [Fact]
+    public void From_a_fresh_install_level_one_is_won_by_its_stored_solution_and_level_two_follows()
+    {
+        using var run = new GameRun();
+        // The start-up scene hands over after 1.5 s.
+        run.Frames(80);
+        Assert.Equal(0, run.World.ActiveSceneIndex);
+        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 30));
+        run.Frames(5);
+        Assert.True(run.Ui!.mainMenu!.ActiveSelf);
+
+        int f = run.World.Time.FrameCount + 5;
+        var script = $"{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution);
+        run.Play(script);
+        Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy, 600), "the success sequence ends");
+        Assert.Contains("=======胜利2==========", run.G.Messages);
+
+        var text = File.ReadAllText(run.G.SavePath);
+        Assert.Contains("\"CurrentLevel\": 2", text, StringComparison.Ordinal);
+        Assert.Contains("\"Currency\": 50", text, StringComparison.Ordinal);
+
+        f = run.World.Time.FrameCount + 5;
+        run.Play($"{f} click Next Button", extraFrames: 40);
+        Assert.Equal(2, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
+        Assert.True(run.Ui!.gameplay!.ActiveSelf, "the next level starts by itself");
+        Assert.Equal("LEVEL 2", run.Ui.level!.Value);
+        Assert.Equal(Levels[1].Moves.ToString("00", System.Globalization.CultureInfo.InvariantCulture), run.Ui.movesCount!.Value);
+        Assert.Equal("000050", run.Ui.currencyText!.Value);
+        Assert.Equal(0, run.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void Running_out_of_moves_shows_the_failure_form_over_the_play_screen_and_saves_nothing()
+    {
+        using var run = new GameRun();
+        run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
+        run.Frames(3);
+        int f = run.World.Time.FrameCount + 2;
+        var level = Levels[0];
+        // Bounce left and right until the budget is spent, never reaching the finish.
+        var moves = Enumerable.Range(0, level.Moves).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
+        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, moves), extraFrames: 90);
+        Assert.True(run.Ui!.levelFinished!.ActiveSelf);
+        Assert.True(run.Ui.gameplay!.ActiveSelf, "the play screen stays under the failure form");
+        Assert.False(run.Ui.header!.ActiveSelf);
+        Assert.True(run.World.Find("Defeat")!.ActiveSelf);
+        Assert.Contains("========失败2=========", run.G.Messages);
+        Assert.Equal((0, 1), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
+
+        f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Retry Button", extraFrames: 40);
+        Assert.Equal(level.Moves, run.Flipper!.moves);
+        Assert.True(run.Ui!.gameplay!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fifth_level_end_opens_the_welfare_panel_and_giving_up_runs_the_held_back_success()
+    {
+        using var run = new GameRun();
+        run.World.Preferences.SetInt(GameTool.LimitPanelCountKey, 4);
+        run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
+        run.Frames(3);
+        int f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution), extraFrames: 60);
+        Assert.True(run.Ui!.limitedWelfarePanel!.ActiveSelf);
+        Assert.True(GameTool.IsSucess);
+        Assert.False(run.Ui.levelFinished!.ActiveSelf);
+        var giveUp = run.World.FindObjectOfType<Halfturn.Game.Flow.UILimitedWelfarePanelHandler>()!.GiveUpButton!;
+        Assert.False(giveUp.GameObject.ActiveSelf);
+        run.Frames(200);
+        Assert.True(giveUp.GameObject.ActiveInHierarchy, "the give-up control appears after three seconds");
+
+        f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Give Up Button");
+        Assert.False(run.Ui.limitedWelfarePanel.ActiveSelf);
+        Assert.False(GameTool.IsSucess);
+        Assert.Contains("隐藏限时奖励面板", run.G.Messages);
+        Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy, 600));
+        Assert.Equal((50, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
+        Assert.Equal(5, GameTool.GetLimitPanelCount());
+    }
+}
