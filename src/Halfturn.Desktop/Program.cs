@@ -1,10 +1,25 @@
+using Halfturn.Desktop.Cli;
+
 namespace Halfturn.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Halfturn: the desktop host is not built yet");
-        return args.Length == 0 ? 1 : 1;
+        var cli = new GameCommandLine();
+        cli.Root.SetAction(result => GameLauncher.Run(cli.ToOptions(result)));
+        var parsed = cli.Root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                Console.Error.WriteLine($"Halfturn: {e.Message}");
+            }
+
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.Usage;
+        }
+
+        return parsed.Invoke();
     }
 }

@@ -1,0 +1,203 @@
+using Halfturn.Engine;
+using Raylib_cs;
+
+namespace Halfturn.Desktop.Audio;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip becomes one raylib sound (made on first play) plus
+/// aliases sharing its samples, so the same clip can overlap itself; music is one clip looped
+/// through an audio stream that <see cref="Update"/> keeps fed. Mute is the master volume.
+/// </summary>
+public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
+{
+    /// <summary>Overlapping plays of one clip beyond this reuse the oldest voice.</summary>
+    public const int MaxVoicesPerClip = 8;
+
+    private const int StreamFrames = 4096;
+
+    private readonly Dictionary<AudioClip, ClipVoices> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly float[] streamBuffer = new float[StreamFrames];
+    private AudioStream stream;
+    private bool hasStream;
+    private AudioClip? music;
+    private int musicPosition;
+    private bool musicPlaying;
+    private bool muted;
+
+    private RaylibAudioPlayer()
+    {
+    }
+
+    public bool IsAvailable => true;
+
+    public bool IsMusicPlaying => musicPlaying;
+
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            Raylib.SetMasterVolume(value ? 0f : 1f);
+        }
+    }
+
+    /// <summary>Opens the audio device; without one, says so once in the log and returns the
+    /// engine's silent player.</summary>
+    public static IAudioPlayer Open(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (!AudioDeviceProbe.MayHaveDevice())
+        {
+            log.Info("No audio device: the game runs silent");
+            return new SilentAudioPlayer();
+        }
+
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("No audio device: the game runs silent");
+            return new SilentAudioPlayer();
+        }
+
+        return new RaylibAudioPlayer();
+    }
+
+    public void PlayOnce(AudioClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (muted || clip.Samples.Length == 0)
+        {
+            return;
+        }
+
+        var voices = VoicesFor(clip);
+        var sound = voices.Pick();
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+    }
+
+    public void PlayMusic(AudioClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        StopMusic();
+        if (clip.Samples.Length == 0)
+        {
+            return;
+        }
+
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+        hasStream = true;
+        music = clip;
+        musicPosition = 0;
+        Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+        Feed();
+        Raylib.PlayAudioStream(stream);
+        musicPlaying = true;
+    }
+
+    public void PauseMusic()
+    {
+        if (hasStream && musicPlaying)
+        {
+            Raylib.PauseAudioStream(stream);
+            musicPlaying = false;
+        }
+    }
+
+    public void ResumeMusic()
+    {
+        if (hasStream && !musicPlaying)
+        {
+            Raylib.ResumeAudioStream(stream);
+            musicPlaying = true;
+        }
+    }
+
+    /// <summary>Refills the music stream's spent buffers.</summary>
+    public void Update()
+    {
+        if (hasStream && musicPlaying)
+        {
+            Feed();
+        }
+    }
+
+    public void StopAll()
+    {
+        foreach (var v in clips.Values)
+        {
+            v.StopAll();
+        }
+
+        StopMusic();
+    }
+
+    public void Dispose()
+    {
+        StopAll();
+        foreach (var v in clips.Values)
+        {
+            v.Unload();
+        }
+
+        clips.Clear();
+        Raylib.CloseAudioDevice(); // only a player with an open device exists
+    }
+
+    private ClipVoices VoicesFor(AudioClip clip)
+    {
+        if (!clips.TryGetValue(clip, out var v))
+        {
+            fixed (float* samples = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)clip.Samples.Length,
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 32,
+                    Channels = 1,
+                    Data = samples,
+                };
+                v = new ClipVoices(Raylib.LoadSoundFromWave(wave)); // raylib copies the samples
+            }
+
+            clips[clip] = v;
+        }
+
+        return v;
+    }
+
+    // raylib's stream has two halves; each spent half gets the next stretch of the looping clip.
+    private void Feed()
+    {
+        var samples = music!.Samples;
+        for (int pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(stream); pass++)
+        {
+            for (int i = 0; i < StreamFrames; i++)
+            {
+                streamBuffer[i] = samples[musicPosition];
+                musicPosition = (musicPosition + 1) % samples.Length;
+            }
+
+            fixed (float* p = streamBuffer)
+            {
+                Raylib.UpdateAudioStream(stream, p, StreamFrames);
+            }
+        }
+    }
+
+    private void StopMusic()
+    {
+        if (hasStream)
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            hasStream = false;
+        }
+
+        music = null;
+        musicPlaying = false;
+    }
+}

@@ -1,0 +1,148 @@
+using Halfturn.Desktop.Audio;
+using Halfturn.Desktop.Cli;
+using Halfturn.Desktop.Hosting;
+using Halfturn.Desktop.Rendering;
+using Halfturn.Engine;
+using Halfturn.Game;
+
+namespace Halfturn.Desktop;
+
+/// <summary>
+/// Starts a run from checked options: data folder, log, seed, replay script, then the headless host
+/// or the window. Anything that stops the run before it starts is one clear message and a non-zero
+/// exit code; nothing is drawn or written to the game's files before those checks pass.
+/// </summary>
+public static class GameLauncher
+{
+    public const string LogFileName = "halfturn.log";
+
+    public static int Run(LaunchOptions options, Func<string, string?>? getEnv = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        getEnv ??= Environment.GetEnvironmentVariable;
+
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.ResolveAndPrepare(options.DataDir, n => getEnv(n), getEnv("HOME"));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Halfturn: {e.Message}");
+            return ExitCodes.DataFolder;
+        }
+
+        using var fileSink = new FileLogSink(Path.Combine(dataPath, LogFileName));
+        var log = new Log(new ConsoleLogSink());
+        if (fileSink.OpenError is null)
+        {
+            log.AddSink(fileSink);
+        }
+        else
+        {
+            log.Error($"The log file cannot be written ({fileSink.OpenError}); logging to the console only");
+        }
+
+        InputScript? script = null;
+        if (options.ScriptPath is not null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ScriptPath);
+            }
+            catch (ScriptException e)
+            {
+                log.Error($"Script {options.ScriptPath} refused, {e.Message}");
+                return ExitCodes.BadScript;
+            }
+        }
+
+        int seed = options.Seed ?? SeedFromClock();
+        log.Info($"Seed {seed}");
+        log.Info($"Data folder {dataPath}");
+
+        using var interrupt = new InterruptFlag();
+        return options.Headless
+            ? RunHeadless(options, log, dataPath, seed, script, interrupt)
+            : RunDesktop(options, log, dataPath, seed, script, interrupt, getEnv);
+    }
+
+    /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
+    public static int SeedFromClock() => (int)(TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() & int.MaxValue);
+
+    private static World CreateWorld(LaunchOptions options, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height)
+    {
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Clock = TimeProvider.System,
+            Random = new GameRandom(seed),
+            DataPath = dataPath,
+            Audio = audio,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        GameApp.Configure(world, new GameSettings(options.Chinese));
+        GameApp.Start(world);
+        return world;
+    }
+
+    private static int RunHeadless(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt)
+    {
+        var world = CreateWorld(options, log, dataPath, seed, new SilentAudioPlayer(), Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var host = new HeadlessHost(world);
+        if (script is not null)
+        {
+            host.Script = new ScriptPlayer(world, script);
+        }
+
+        int frames = 0;
+        while ((options.Frames is null || frames < options.Frames) && !world.QuitRequested && !interrupt.IsSet)
+        {
+            host.RunFrame();
+            frames++;
+        }
+
+        world.Shutdown();
+        log.Info($"Headless run ended after {frames} frames");
+        return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
+    }
+
+    private static int RunDesktop(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, Func<string, string?> getEnv)
+    {
+        using var window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameApp.Title, out var problem, getEnv);
+        if (window is null)
+        {
+            log.Error(problem!);
+            return ExitCodes.NoWindow;
+        }
+
+        GameWindow.SetTargetFps(60);
+        var audio = RaylibAudioPlayer.Open(log);
+        try
+        {
+            using var renderer = FrameRenderer.Create(log);
+            var world = CreateWorld(options, log, dataPath, seed, audio, window.Width, window.Height);
+            var host = new DesktopHost(world, window, renderer);
+            if (script is not null)
+            {
+                host.Script = new ScriptPlayer(world, script);
+                host.FixedStep = 1.0 / 60.0;
+            }
+
+            if (options.CaptureFrame is int at && options.CapturePath is { } path)
+            {
+                host.CaptureAfterFrame(at, path);
+            }
+
+            int frames = host.Run(options.Frames, () => interrupt.IsSet);
+            world.Shutdown();
+            log.Info($"Window run ended after {frames} frames");
+            return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+}

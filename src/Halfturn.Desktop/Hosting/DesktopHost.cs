@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Halfturn.Desktop.Input;
+using Halfturn.Desktop.Rendering;
+using Halfturn.Engine;
+using Raylib_cs;
+
+namespace Halfturn.Desktop.Hosting;
+
+/// <summary>
+/// Runs a world's frames in the window on real time. Each frame: window size into the screen, input
+/// (mouse as touch 0, keys; or the replay script instead), the world's frame, drawing (3D, canvas,
+/// the immediate GUI), sound, captures, present. A scripted run steps the clock by a fixed 1/60 s,
+/// as the headless host does, so a replay is the same each time.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly World world;
+    private readonly GameWindow window;
+    private readonly FrameRenderer renderer;
+    private readonly RaylibInput input = new();
+    private readonly FrameClock clock = new(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+    private readonly List<string> captures = new();
+    private readonly List<(int Frame, string Path)> planned = new();
+    private bool presentedOnce;
+
+    internal DesktopHost(World world, GameWindow window, FrameRenderer renderer)
+    {
+        this.world = world ?? throw new ArgumentNullException(nameof(world));
+        this.window = window ?? throw new ArgumentNullException(nameof(window));
+        this.renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
+    }
+
+    public World World => world;
+
+    /// <summary>Input for the next frame; emptied after each frame.</summary>
+    public InputFrame Input { get; } = new();
+
+    /// <summary>A replay: its events replace the live mouse and keyboard.</summary>
+    public ScriptPlayer? Script { get; set; }
+
+    /// <summary>A fixed frame step in seconds instead of real time (replays, benchmarks).</summary>
+    public double? FixedStep { get; set; }
+
+    /// <summary>Called after drawing and before the frame is presented (tests read pixels here).</summary>
+    internal Action? BeforePresent { get; set; }
+
+    internal FrameRenderer Renderer => renderer;
+
+    /// <summary>Writes a PNG of the window at the end of frame <paramref name="frame"/>.</summary>
+    public void CaptureAfterFrame(int frame, string path) => planned.Add((frame, path));
+
+    /// <summary>Runs frames until the window closes, the game quits, <paramref name="maxFrames"/>
+    /// have run or <paramref name="stop"/> says so; returns the frames run.</summary>
+    public int Run(int? maxFrames = null, Func<bool>? stop = null)
+    {
+        int frames = 0;
+        while ((maxFrames is null || frames < maxFrames) && !(stop?.Invoke() ?? false) && RunFrame())
+        {
+            frames++;
+        }
+
+        return frames;
+    }
+
+    /// <summary>Runs one frame; false (and nothing run) once the window is closing or the game has quit.</summary>
+    public bool RunFrame()
+    {
+        if (window.CloseRequested || world.QuitRequested || !world.IsPlaying)
+        {
+            return false;
+        }
+
+        window.HandleShortcuts();
+        int width = window.Width, height = window.Height;
+        world.Screen.Resize(width, height);
+        if (Script is null)
+        {
+            input.Poll(Input, height);
+        }
+        else
+        {
+            Script.Fill(world.Time.FrameCount + 1, Input);
+        }
+
+        double dt = FixedStep ?? clock.NextDelta();
+        world.RunFrame(dt, Input);
+        Input.Clear();
+
+        Raylib.BeginDrawing();
+        renderer.DrawWorld(world);
+        world.RunGui();
+        renderer.DrawOverlay(world);
+        world.Audio.Update();
+        ServeCaptures(width, height);
+        BeforePresent?.Invoke();
+        Raylib.EndDrawing();
+        renderer.EndFrame();
+
+        if (!presentedOnce)
+        {
+            presentedOnce = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            world.Log.Info($"First frame presented {since.TotalMilliseconds:F0} ms after the process started");
+        }
+
+        return true;
+    }
+
+    private void ServeCaptures(int width, int height)
+    {
+        world.TakeCaptureRequests(captures);
+        int frame = world.Time.FrameCount;
+        for (int i = planned.Count - 1; i >= 0; i--)
+        {
+            if (planned[i].Frame == frame)
+            {
+                captures.Add(planned[i].Path);
+                planned.RemoveAt(i);
+            }
+        }
+
+        foreach (var path in captures)
+        {
+            ScreenCapture.WritePng(path, width, height, world.Log);
+        }
+
+        captures.Clear();
+    }
+}

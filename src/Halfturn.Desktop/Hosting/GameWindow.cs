@@ -1,0 +1,81 @@
+using Raylib_cs;
+
+namespace Halfturn.Desktop.Hosting;
+
+/// <summary>
+/// The one native window (raylib has one per process): resizable, Esc does not close it, F11
+/// switches borderless fullscreen. Opening checks for a display first, because raylib crashes the
+/// process without one.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static bool open;
+
+    private GameWindow()
+    {
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The close button was pressed (Esc is not an exit key).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window, or gives the message saying why it cannot.</summary>
+    public static GameWindow? Open(int width, int height, string title, out string? problem, Func<string, string?>? getEnv = null)
+    {
+        if (open)
+        {
+            throw new InvalidOperationException("a window is already open in this process");
+        }
+
+        getEnv ??= Environment.GetEnvironmentVariable;
+        problem = DisplayCheck.Problem(getEnv);
+        if (problem is not null)
+        {
+            return null;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            var display = getEnv("DISPLAY") ?? getEnv("WAYLAND_DISPLAY");
+            problem = $"Halfturn could not open a window on display \"{display}\" (is the display running and OpenGL 3.3 available?). Use --headless to run without a window.";
+            return null;
+        }
+
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        return new GameWindow();
+    }
+
+    /// <summary>Frames per second to pace at; 0 runs as fast as it can (benchmarks).</summary>
+    public static void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+
+    /// <summary>Window keys that are the host's, not the game's: F11 toggles borderless fullscreen.</summary>
+    public void HandleShortcuts()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
+
+    public void Dispose()
+    {
+        if (open)
+        {
+            open = false;
+            Raylib.CloseWindow();
+        }
+    }
+}

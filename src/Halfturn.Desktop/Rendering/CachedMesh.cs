@@ -1,0 +1,10 @@
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Halfturn.Desktop.Rendering;
+
+/// <summary>A mesh on the GPU and the frame it was last drawn in.</summary>
+internal sealed class CachedMesh
+{
+    public RlMesh Gpu;
+    public int LastUsed;
+}

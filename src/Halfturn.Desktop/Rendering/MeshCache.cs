@@ -1,0 +1,104 @@
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace Halfturn.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's meshes, made on first draw and kept per mesh object. Copies not
+/// drawn for a while (the scene that used them is gone) are released.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int ReleaseAfterFrames = 600;
+    private readonly Dictionary<Halfturn.Engine.Mesh, CachedMesh> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Halfturn.Engine.Mesh> stale = new();
+    private int frame;
+
+    public int Count => entries.Count;
+
+    public RlMesh Get(Halfturn.Engine.Mesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var e))
+        {
+            e = new CachedMesh { Gpu = Upload(mesh) };
+            entries[mesh] = e;
+        }
+
+        e.LastUsed = frame;
+        return e.Gpu;
+    }
+
+    /// <summary>Called once a frame; releases what has not been drawn for ten seconds or so.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (var (mesh, e) in entries)
+        {
+            if (frame - e.LastUsed > ReleaseAfterFrames)
+            {
+                stale.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in stale)
+        {
+            Raylib.UnloadMesh(entries[mesh].Gpu);
+            entries.Remove(mesh);
+        }
+
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+        {
+            Raylib.UnloadMesh(e.Gpu);
+        }
+
+        entries.Clear();
+    }
+
+    /// <summary>Copies positions, normals, texture coordinates and indices into raylib-owned memory
+    /// (UnloadMesh frees it) and uploads them.</summary>
+    private static RlMesh Upload(Halfturn.Engine.Mesh mesh)
+    {
+        int n = mesh.Vertices.Length;
+        var m = new RlMesh
+        {
+            VertexCount = n,
+            TriangleCount = mesh.Indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, mesh.Indices.Length) * sizeof(ushort))),
+        };
+        for (int i = 0; i < n; i++)
+        {
+            var v = mesh.Vertices[i];
+            var nn = mesh.Normals[i];
+            var uv = mesh.Uvs[i];
+            m.Vertices[(i * 3) + 0] = v.X;
+            m.Vertices[(i * 3) + 1] = v.Y;
+            m.Vertices[(i * 3) + 2] = v.Z;
+            m.Normals[(i * 3) + 0] = nn.X;
+            m.Normals[(i * 3) + 1] = nn.Y;
+            m.Normals[(i * 3) + 2] = nn.Z;
+            m.TexCoords[(i * 2) + 0] = uv.X;
+            m.TexCoords[(i * 2) + 1] = uv.Y;
+        }
+
+        for (int i = 0; i < mesh.Indices.Length; i++)
+        {
+            m.Indices[i] = mesh.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+}

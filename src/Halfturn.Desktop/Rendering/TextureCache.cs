@@ -1,0 +1,119 @@
+using Raylib_cs;
+using EngineTexture = Halfturn.Engine.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Halfturn.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's textures, made on first use, uploaded again when the texture's
+/// <see cref="EngineTexture.Version"/> changes, with the wrap and filter it asks for. Textures not
+/// used for a while are released.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const int ReleaseAfterFrames = 600;
+    private readonly Dictionary<EngineTexture, CachedTexture> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> stale = new();
+    private int frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>raylib's 1x1 white texture: what a material without a main texture samples.</summary>
+    public static RlTexture White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public RlTexture Get(EngineTexture? texture)
+    {
+        if (texture is null)
+        {
+            return White;
+        }
+
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new CachedTexture { Gpu = Upload(texture), Version = texture.Version, Repeat = !texture.Repeat, Smooth = !texture.Smooth };
+            entries[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                Raylib.UpdateTexture(e.Gpu, new ReadOnlySpan<byte>(p, texture.Pixels.Length));
+            }
+
+            e.Version = texture.Version;
+        }
+
+        if (e.Repeat != texture.Repeat)
+        {
+            Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            e.Repeat = texture.Repeat;
+        }
+
+        if (e.Smooth != texture.Smooth)
+        {
+            Raylib.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            e.Smooth = texture.Smooth;
+        }
+
+        e.LastUsed = frame;
+        return e.Gpu;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (var (texture, e) in entries)
+        {
+            if (frame - e.LastUsed > ReleaseAfterFrames)
+            {
+                stale.Add(texture);
+            }
+        }
+
+        foreach (var texture in stale)
+        {
+            Raylib.UnloadTexture(entries[texture].Gpu);
+            entries.Remove(texture);
+        }
+
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+        {
+            Raylib.UnloadTexture(e.Gpu);
+        }
+
+        entries.Clear();
+    }
+
+    private static RlTexture Upload(EngineTexture texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+}
