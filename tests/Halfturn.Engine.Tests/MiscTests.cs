@@ -169,4 +169,62 @@ public class MiscTests
     {
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void A_renderer_hands_out_a_private_copy_of_its_material()
+    {
+        var t = new TestWorld();
+        var shared = new Material(Shaders.Standard) { Color = Color.White };
+        MeshRenderer? a = null, b = null;
+        t.Scene(0, w =>
+        {
+            a = w.CreateObject("A").AddComponent<MeshRenderer>();
+            b = w.CreateObject("B").AddComponent<MeshRenderer>();
+            a.SharedMaterial = shared;
+            b.SharedMaterial = shared;
+        });
+        a!.Material!.Color = Color.Black;
+        a.Material.MainTextureScale = new Vector2(3, 3);
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Equal(Color.White, b!.DrawMaterial!.Color);
+        Assert.Equal(Color.Black, a.DrawMaterial!.Color);
+        Assert.Same(a.Material, a.Material);
+        b.Material!.Color = Color.Grey;
+        Assert.NotSame(a.Material, b.Material);
+        Assert.Equal(Color.Black, a.DrawMaterial.Color);
+
+        // Assigning a shared material again drops the private copy.
+        a.SharedMaterial = shared;
+        Assert.Equal(Color.White, a.DrawMaterial!.Color);
+    }
+
+    [Fact]
+    public void Shutdown_destroys_everything_and_writes_the_preferences()
+    {
+        using var dir = new TempFolder();
+        var t = new TestWorld(dataPath: dir.Path);
+        var calls = new List<string>();
+        t.Scene(0, w => w.CreateObject("A").AddComponent<Recorder>().Calls = calls);
+        t.World.Preferences.SetInt("K", 5);
+        t.World.Shutdown();
+        Assert.Equal(new[] { "A.created", "A.enabled", "A.disabled", "A.destroyed" }, calls);
+        Assert.False(t.World.IsPlaying);
+        Assert.Equal(5, new PreferenceStore(Path.Combine(dir.Path, World.PreferencesFileName), new Log()).GetInt("K"));
+    }
+
+    [Fact]
+    public void The_log_reaches_a_file_line_by_line()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("halfturn.log");
+        using (var file = new FileLogSink(path))
+        {
+            var log = new Log(file);
+            log.Info("Saving Complete.");
+            log.Error("broken");
+            Assert.Equal(new[] { "INFO  Saving Complete.", "ERROR broken" }, File.ReadAllLines(path));
+        }
+
+        Assert.NotNull(new FileLogSink(Path.Combine(path, "nested", "x.log")).OpenError);
+    }
 }
