@@ -191,8 +191,9 @@ internal sealed class CanvasRenderer : IDisposable
         }
 
         Rlgl.CheckRenderBatchLimit(vertices.Count);
-        Rlgl.SetTexture(textureId);
+        // The texture after Begin: a change of draw mode resets the batch's texture to the default.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < vertices.Count; i++)
         {

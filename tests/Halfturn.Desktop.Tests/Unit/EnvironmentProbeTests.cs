@@ -1,0 +1,42 @@
+using Halfturn.Desktop.Audio;
+using Halfturn.Desktop.Hosting;
+
+namespace Halfturn.Desktop.Tests.Unit;
+
+public sealed class EnvironmentProbeTests
+{
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "  ", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_window_needs_an_x_or_wayland_display(string? display, string? wayland, bool ok)
+    {
+        var problem = DisplayCheck.Problem(n => n switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
+        if (ok)
+        {
+            Assert.Null(problem);
+        }
+        else
+        {
+            Assert.Equal("Halfturn needs a display: DISPLAY is not set. Use --headless to run without a window.", problem);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, null, false)]                                      // no cards file (container)
+    [InlineData(null, null, "--- no soundcards ---\n", false)]
+    [InlineData(null, null, " 0 [PCH ]: HDA-Intel - HDA Intel PCH\n", true)]
+    [InlineData("/run/user/1000", "/run/user/1000/pulse/native", null, true)]
+    [InlineData("/run/user/1000", "/run/user/1000/pipewire-0", null, true)]
+    [InlineData("/run/user/1000", "/elsewhere", null, false)]
+    public void Sound_is_only_skipped_when_there_is_certainly_no_output(string? runtimeDir, string? existingFile, string? cards, bool mayHave)
+    {
+        bool result = AudioDeviceProbe.MayHaveDevice(
+            n => n == "XDG_RUNTIME_DIR" ? runtimeDir : null,
+            f => f == existingFile,
+            f => f == "/proc/asound/cards" ? cards : null);
+        Assert.Equal(mayHave, result);
+        Assert.True(AudioDeviceProbe.MayHaveDevice(n => n == "PULSE_SERVER" ? "tcp:host" : null, _ => false, _ => null));
+    }
+}
