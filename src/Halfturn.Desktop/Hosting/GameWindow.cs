@@ -34,7 +34,7 @@ public sealed class GameWindow : IDisposable
         }
 
         getEnv ??= Environment.GetEnvironmentVariable;
-        problem = DisplayCheck.Problem(getEnv);
+        problem = DisplayCheck.Problem(getEnv, X11Probe.Check);
         if (problem is not null)
         {
             return null;
@@ -45,8 +45,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
-            var display = getEnv("DISPLAY") ?? getEnv("WAYLAND_DISPLAY");
-            problem = $"Halfturn could not open a window on display \"{display}\" (is the display running and OpenGL 3.3 available?). Use --headless to run without a window.";
+            problem = $"Halfturn could not open a window on display \"{getEnv("DISPLAY")}\" (OpenGL 3.3 is needed). Use --headless to run without a window.";
             return null;
         }
 

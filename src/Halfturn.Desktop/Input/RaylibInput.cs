@@ -4,10 +4,16 @@ using Raylib_cs;
 
 namespace Halfturn.Desktop.Input;
 
-/// <summary>Reads the window's mouse and keyboard into the engine's <see cref="InputFrame"/>.</summary>
+/// <summary>
+/// Reads the window's mouse and keyboard into the engine's <see cref="InputFrame"/>. A key tapped
+/// faster than a frame (pressed and released between two polls) is still seen: raylib queues
+/// presses, so the key goes down this frame and up the next.
+/// </summary>
 internal sealed class RaylibInput
 {
     private readonly MouseTouchTranslator mouse = new();
+    private readonly Dictionary<KeyboardKey, Key> byRaylibKey = KeyboardMap.Pairs.ToDictionary(p => p.Raylib, p => p.Engine);
+    private readonly List<Key> releaseNext = new();
 
     /// <summary>Adds this frame's touch and keys; <paramref name="windowHeight"/> turns raylib's
     /// y-down mouse position into the engine's y-up one.</summary>
@@ -24,6 +30,26 @@ internal sealed class RaylibInput
             frame.Touches.Add(t);
         }
 
+        foreach (var key in releaseNext)
+        {
+            frame.KeysUp.Add(key);
+        }
+
+        releaseNext.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var rk = (KeyboardKey)code;
+            if (byRaylibKey.TryGetValue(rk, out var key))
+            {
+                frame.KeysDown.Add(key);
+                frame.KeysHeld.Add(key);
+                if (!Raylib.IsKeyDown(rk))
+                {
+                    releaseNext.Add(key); // already let go: a tap inside one frame
+                }
+            }
+        }
+
         var pairs = KeyboardMap.Pairs;
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -38,7 +64,7 @@ internal sealed class RaylibInput
                 frame.KeysHeld.Add(key);
             }
 
-            if (Raylib.IsKeyReleased(rk))
+            if (Raylib.IsKeyReleased(rk) && !frame.KeysDown.Contains(key))
             {
                 frame.KeysUp.Add(key);
             }

@@ -6,21 +6,24 @@ namespace Halfturn.Desktop.Tests.Unit;
 public sealed class EnvironmentProbeTests
 {
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "  ", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_needs_an_x_or_wayland_display(string? display, string? wayland, bool ok)
+    [InlineData(null, null, null, "Halfturn needs a display: DISPLAY is not set. Use --headless to run without a window.")]
+    [InlineData("", "  ", null, "Halfturn needs a display: DISPLAY is not set. Use --headless to run without a window.")]
+    [InlineData(null, "wayland-0", null, "Halfturn needs an X display: DISPLAY is not set, and under Wayland it needs XWayland. Use --headless to run without a window.")]
+    [InlineData(":0", null, null, null)]
+    [InlineData(":0", "wayland-0", null, null)]
+    [InlineData(":7", null, "display \":7\" cannot be opened", "Halfturn could not open a window: display \":7\" cannot be opened. Use --headless to run without a window.")]
+    public void A_window_needs_an_x_display_that_opens(string? display, string? wayland, string? probeSays, string? expected)
     {
-        var problem = DisplayCheck.Problem(n => n switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
-        if (ok)
-        {
-            Assert.Null(problem);
-        }
-        else
-        {
-            Assert.Equal("Halfturn needs a display: DISPLAY is not set. Use --headless to run without a window.", problem);
-        }
+        string? probed = null;
+        var problem = DisplayCheck.Problem(
+            n => n switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null },
+            d =>
+            {
+                probed = d;
+                return probeSays;
+            });
+        Assert.Equal(expected, problem);
+        Assert.Equal(string.IsNullOrWhiteSpace(display) ? null : display, probed); // probed only when named
     }
 
     [Theory]

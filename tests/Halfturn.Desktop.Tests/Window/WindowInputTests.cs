@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Numerics;
+using Halfturn.Desktop.Hosting;
+using Halfturn.Desktop.Tests.Support;
+using Halfturn.Engine;
+
+namespace Halfturn.Desktop.Tests.Window;
+
+/// <summary>Real X input, injected with xdotool into the test window, reaches the engine.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowInputTests
+{
+    private readonly DesktopFixture fixture;
+
+    public WindowInputTests(DesktopFixture fixture) => this.fixture = fixture;
+
+    [Fact]
+    public void A_mouse_drag_arrives_as_touch_began_moved_ended()
+    {
+        // Window pixels from the top-left: press at y 700, drag up to y 400, release.
+        var recorder = RunWithXdotool(
+            "mousemove --window %1 270 700 sleep 0.3 mousedown 1 sleep 0.3 mousemove --window %1 270 600 sleep 0.2 "
+            + "mousemove --window %1 270 400 sleep 0.3 mouseup 1");
+
+        var phases = recorder.Touches.Select(t => t.Phase).ToList();
+        int began = phases.IndexOf(TouchPhase.Began), moved = phases.IndexOf(TouchPhase.Moved), ended = phases.IndexOf(TouchPhase.Ended);
+        Assert.True(began >= 0 && moved > began && ended > moved, $"phases: {string.Join(", ", phases)}");
+        Assert.Equal(1, phases.Count(p => p == TouchPhase.Began));
+        Assert.Equal(1, phases.Count(p => p == TouchPhase.Ended));
+        Assert.All(recorder.Touches, t => Assert.Equal(0, t.FingerId));
+        // Engine positions are y up from the bottom of the 960-pixel window.
+        Assert.Equal(new Vector2(270, 260), recorder.Touches[began].Position);
+        Assert.Equal(new Vector2(270, 560), recorder.Touches[ended].Position);
+        Assert.All(recorder.Touches.Skip(began).Take(ended - began), t => Assert.NotEqual(TouchPhase.Ended, t.Phase));
+    }
+
+    [Fact]
+    public void Arrow_keys_and_letters_arrive_as_key_presses_and_escape_does_not_close_the_window()
+    {
+        // xdotool taps each key for about 12 ms, less than a frame: taps that short must count too.
+        var recorder = RunWithXdotool("mousemove --window %1 20 20 sleep 0.3 key Right sleep 0.1 key w sleep 0.1 key Escape sleep 0.1 key Up");
+
+        Assert.Equal(new[] { Key.Right, Key.W, Key.Escape, Key.Up }, recorder.KeysDown);
+    }
+
+    private InputRecorder RunWithXdotool(string commands)
+    {
+        var xdotool = Tools.Find("xdotool");
+        Assert.True(xdotool is not null, "xdotool is not installed: apt-get install -y xdotool");
+        return fixture.OnWindow((window, renderer) =>
+        {
+            var world = TestScene.NewWorld();
+            var recorder = world.CreateObject("Recorder").AddComponent<InputRecorder>();
+            var host = new DesktopHost(world, window, renderer);
+            host.Run(10); // mapped and showing before any input
+
+            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardError = true };
+            psi.ArgumentList.Add("search");
+            psi.ArgumentList.Add("--name");
+            psi.ArgumentList.Add($"^{DesktopFixture.WindowTitle} {Environment.ProcessId}$");
+            foreach (var word in commands.Split(' '))
+            {
+                psi.ArgumentList.Add(word);
+            }
+
+            psi.Environment["DISPLAY"] = fixture.Display.Name;
+            using var process = Process.Start(psi)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            int after = 0;
+            for (int frame = 0; frame < 900 && after < 10; frame++)
+            {
+                Assert.True(host.RunFrame(), "the window closed");
+                if (process.HasExited)
+                {
+                    after++;
+                }
+            }
+
+            Assert.True(process.HasExited, "xdotool did not finish within 900 frames");
+            Assert.True(process.ExitCode == 0, $"xdotool failed: {errors.Result}");
+            Assert.False(window.CloseRequested);
+            return recorder;
+        });
+    }
+}
