@@ -100,7 +100,7 @@ public static class GameScene
         var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), 50, Palette.Title);
         caption.GameObject.AddComponent<UIText_ShowLevel>();
 
-        var play = kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 560, 600, 190), Palette.Primary, Look.Pill, 86, ui.Play);
+        var play = kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 560, 600, 190), Palette.Primary, Look.Button, 86, ui.Play);
         play.GameObject.AddComponent<Pulse>();
         kit.Button(t, "Settings Button", Place.BottomLeft(150, 210, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
         var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 210, 150, 150), Palette.Secondary, Look.Circle, null);
@@ -167,7 +167,7 @@ public static class GameScene
         ui.coinsEarnedgo = earned;
         ui.coinsEarnedTxt = earnedText;
         var next = kit.Node(card.Transform, "Finish Next", Place.Bottom(0, 170, 760, 220));
-        kit.TextButton(next.Transform, "Next Button", "下一关", "NEXT", Place.Center(70, 0, 480, 170), Palette.Go, Look.Pill, 72, ui.Next);
+        kit.TextButton(next.Transform, "Next Button", "下一关", "NEXT", Place.Center(70, 0, 480, 170), Palette.Go, Look.Button, 72, ui.Next);
         var home = kit.Button(next.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
         kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
         ui.finishNext = next;
@@ -178,7 +178,7 @@ public static class GameScene
         var failCard = kit.Panel(defeat.Transform, "Card", Place.Center(0, -90, 860, 620), Palette.Card, Look.Panel);
         kit.Label(failCard.Transform, "Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -150, 760, 140), 50, Palette.CardText);
         var row = kit.Node(failCard.Transform, "Buttons", Place.Bottom(0, 170, 760, 220));
-        kit.TextButton(row.Transform, "Retry Button", "重试", "RETRY", Place.Center(70, 0, 480, 170), Palette.Primary, Look.Pill, 72, ui.Restart);
+        kit.TextButton(row.Transform, "Retry Button", "重试", "RETRY", Place.Center(70, 0, 480, 170), Palette.Primary, Look.Button, 72, ui.Restart);
         var failHome = kit.Button(row.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
         kit.Icon(failHome.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
 
@@ -196,7 +196,7 @@ public static class GameScene
         var panel = screen.AddComponent<SettingsPanel>();
         panel.soundToggle = Switch(kit, card.Transform, "Sound", "音效", "SOUND", -270, Look.Speaker);
         panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music);
-        kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Pill, 64, ui.OpenMainMenu);
+        kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Button, 64, ui.OpenMainMenu);
         return screen;
     }
 
@@ -225,7 +225,7 @@ public static class GameScene
         kit.Icon(card.Transform, "Gift", Place.Center(0, 90, 300, 300), Look.Gift, Palette.Coin);
         kit.Label(card.Transform, "Message", "每五关就有一份礼物等着你！", "Every fifth level brings a gift!", Place.Center(0, -150, 760, 120), 46, Palette.CardText).Shadow = Color.Clear;
         var handler = screen.AddComponent<UILimitedWelfarePanelHandler>();
-        handler.GiveUpButton = kit.TextButton(card.Transform, "Give Up Button", "继续", "CONTINUE", Place.Bottom(0, 120, 480, 150), Palette.Secondary, Look.Pill, 60, null);
+        handler.GiveUpButton = kit.TextButton(card.Transform, "Give Up Button", "继续", "CONTINUE", Place.Bottom(0, 120, 480, 150), Palette.Secondary, Look.Button, 60, null);
         screen.SetActive(false);
         return screen;
     }

@@ -5,35 +5,39 @@ namespace Halfturn.Game.Flow;
 /// <summary>The pictures the screens use, by role.</summary>
 public static class Look
 {
-    public static Sprite? Panel => null;
+    public static Sprite Panel => UiArt.RoundedRect;
 
-    public static Sprite? Pill => null;
+    public static Sprite Button => UiArt.Button;
 
-    public static Sprite? Circle => null;
+    public static Sprite Pill => UiArt.Pill;
 
-    public static Sprite? Coin => null;
+    public static Sprite Circle => UiArt.Circle;
 
-    public static Sprite? Gear => null;
+    public static Sprite Shadow => UiArt.Shadow;
 
-    public static Sprite? Home => null;
+    public static Sprite Coin => UiArt.Coin;
 
-    public static Sprite? Retry => null;
+    public static Sprite Gear => UiArt.Gear;
 
-    public static Sprite? Play => null;
+    public static Sprite Home => UiArt.Home;
 
-    public static Sprite? Skip => null;
+    public static Sprite Retry => UiArt.Retry;
 
-    public static Sprite? Store => null;
+    public static Sprite Play => UiArt.Play;
 
-    public static Sprite? Gift => null;
+    public static Sprite Skip => UiArt.Skip;
 
-    public static Sprite? Star => null;
+    public static Sprite Store => UiArt.Store;
 
-    public static Sprite? Arrow => null;
+    public static Sprite Gift => UiArt.Gift;
 
-    public static Sprite? Speaker => null;
+    public static Sprite Star => UiArt.Star;
 
-    public static Sprite? Music => null;
+    public static Sprite Arrow => UiArt.Arrow;
 
-    public static Sprite? Backdrop => null;
+    public static Sprite Speaker => UiArt.SoundOn;
+
+    public static Sprite Music => UiArt.Music;
+
+    public static Sprite Vignette => UiArt.Vignette;
 }

@@ -1,9 +1,19 @@
 using Halfturn.Engine;
+using Halfturn.Game.Core;
 
 namespace Halfturn.Game.Flow;
 
 /// <summary>The five named clips the sound player holds.</summary>
-public sealed record SoundSet(AudioClip? Step, AudioClip? ButtonClick, AudioClip? GameOver, AudioClip? GameWin, AudioClip? Music)
+public sealed record SoundSet(AudioClip Step, AudioClip ButtonClick, AudioClip GameOver, AudioClip GameWin, AudioClip Music)
 {
-    public static SoundSet Make() => new(null, null, null, null, null);
+    public static SoundSet Make()
+    {
+        var clips = SoundBank.Create();
+        return new SoundSet(
+            clips[SoundBank.StepName],
+            clips[SoundBank.ButtonClickName],
+            clips[SoundBank.GameOverName],
+            clips[SoundBank.GameWinName],
+            clips[SoundBank.BackgroundMusicName]);
+    }
 }

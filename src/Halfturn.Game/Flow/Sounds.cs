@@ -1,13 +1,10 @@
-using Halfturn.Engine;
-
 namespace Halfturn.Game.Flow;
 
 /// <summary>The game's sound clips, made once per run.</summary>
 public static class Sounds
 {
+    // Clips are immutable assets, so a fresh application may reuse them.
     private static SoundSet? clips;
-
-    static Sounds() => ClassWide.Register(() => clips = null);
 
     public static SoundSet Clips => clips ??= SoundSet.Make();
 }
