@@ -1,6 +1,70 @@
+using System.Globalization;
+using Halfturn.Bench.Bare;
+using Halfturn.Bench.Benchmarks;
+
 namespace Halfturn.Bench;
 
+/// <summary>
+/// Prints the desktop and engine figures. Usage:
+///   dotnet run -c Release --project bench/Halfturn.Bench [-- all|engine|host|startup] [--frames N] [--runs N] [--shots DIR]
+/// engine: (a) headless frame cost; host: (b) desktop host vs bare raylib per frame; startup: (c)
+/// process start to first frame. Window parts start their own Xvfb when DISPLAY is not set;
+/// --shots DIR writes the last host and bare frames as PNGs.
+/// </summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        var what = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "all";
+        if (what == "bare-window")
+        {
+            return BareWindowProgram.Run();
+        }
+
+        int engineFrames = Option(args, "--frames", 20000);
+        int hostFrames = Math.Max(100, engineFrames / 10);
+        int runs = Option(args, "--runs", 5);
+        if (what is not ("all" or "engine" or "host" or "startup"))
+        {
+            Console.Error.WriteLine($"Unknown benchmark \"{what}\": use all, engine, host or startup (options --frames N, --runs N, --shots DIR)");
+            return 1;
+        }
+
+        Console.WriteLine($"Halfturn benchmarks ({(IsRelease ? "Release" : "Debug build: figures are not representative")}, .NET {Environment.Version}, {Environment.ProcessorCount} cores)\n");
+        if (what is "all" or "engine")
+        {
+            EngineFrameBenchmark.Print(EngineFrameBenchmark.Run(engineFrames));
+        }
+
+        if (what is "all" or "host")
+        {
+            HostFrameBenchmark.Print(HostFrameBenchmark.Run(hostFrames, Text(args, "--shots")));
+        }
+
+        if (what is "all" or "startup")
+        {
+            StartupBenchmark.Print(StartupBenchmark.Run(runs));
+        }
+
+        return 0;
+    }
+
+    private static bool IsRelease =>
+#if DEBUG
+        false;
+#else
+        true;
+#endif
+
+    private static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+    }
 }

@@ -3,7 +3,8 @@ namespace Halfturn.Desktop.Audio;
 /// <summary>
 /// A cheap look for any sound output before the audio library searches itself (which prints pages
 /// of ALSA errors and takes a while on a machine without sound): on Linux, a sound card in
-/// /proc/asound or a PulseAudio / PipeWire server to talk to. Elsewhere the library decides.
+/// /proc/asound, a PulseAudio / PipeWire server to talk to, or an ALSA configuration of the user's
+/// own (it may send sound somewhere without a card). Elsewhere the library decides.
 /// </summary>
 public static class AudioDeviceProbe
 {
@@ -25,6 +26,12 @@ public static class AudioDeviceProbe
 
         var runtime = getEnv("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime) && (fileExists(Path.Combine(runtime, "pulse", "native")) || fileExists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return true;
+        }
+
+        var home = getEnv("HOME");
+        if ((!string.IsNullOrEmpty(home) && fileExists(Path.Combine(home, ".asoundrc"))) || fileExists("/etc/asound.conf"))
         {
             return true;
         }

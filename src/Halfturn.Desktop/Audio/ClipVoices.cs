@@ -11,6 +11,8 @@ internal sealed class ClipVoices
 
     public ClipVoices(Sound source) => this.source = source;
 
+    public int Count => 1 + aliases.Count;
+
     public Sound Pick()
     {
         if (!Raylib.IsSoundPlaying(source))

@@ -42,12 +42,16 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
         }
     }
 
+    /// <summary>Music stream buffers filled so far (tests look at it).</summary>
+    internal int BuffersFed { get; private set; }
+
     /// <summary>Opens the audio device; without one, says so once in the log and returns the
-    /// engine's silent player.</summary>
-    public static IAudioPlayer Open(Log log)
+    /// engine's silent player. <paramref name="mayHaveDevice"/> replaces the quick look for sound
+    /// output (<see cref="AudioDeviceProbe"/>).</summary>
+    public static IAudioPlayer Open(Log log, Func<bool>? mayHaveDevice = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (!AudioDeviceProbe.MayHaveDevice())
+        if (!(mayHaveDevice ?? AudioDeviceProbe.MayHaveDevice)())
         {
             log.Info("No audio device: the game runs silent");
             return new SilentAudioPlayer();
@@ -146,6 +150,9 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
         Raylib.CloseAudioDevice(); // only a player with an open device exists
     }
 
+    /// <summary>Sounds made for a clip so far: the first plus its aliases (tests look at it).</summary>
+    internal int VoiceCount(AudioClip clip) => clips.TryGetValue(clip, out var v) ? v.Count : 0;
+
     private ClipVoices VoicesFor(AudioClip clip)
     {
         if (!clips.TryGetValue(clip, out var v))
@@ -185,6 +192,8 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
             {
                 Raylib.UpdateAudioStream(stream, p, StreamFrames);
             }
+
+            BuffersFed++;
         }
     }
 

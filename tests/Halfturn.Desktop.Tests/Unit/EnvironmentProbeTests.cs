@@ -33,10 +33,12 @@ public sealed class EnvironmentProbeTests
     [InlineData("/run/user/1000", "/run/user/1000/pulse/native", null, true)]
     [InlineData("/run/user/1000", "/run/user/1000/pipewire-0", null, true)]
     [InlineData("/run/user/1000", "/elsewhere", null, false)]
+    [InlineData(null, "/home/player/.asoundrc", null, true)]   // the player's own ALSA set-up
+    [InlineData(null, "/etc/asound.conf", null, true)]
     public void Sound_is_only_skipped_when_there_is_certainly_no_output(string? runtimeDir, string? existingFile, string? cards, bool mayHave)
     {
         bool result = AudioDeviceProbe.MayHaveDevice(
-            n => n == "XDG_RUNTIME_DIR" ? runtimeDir : null,
+            n => n switch { "XDG_RUNTIME_DIR" => runtimeDir, "HOME" => "/home/player", _ => null },
             f => f == existingFile,
             f => f == "/proc/asound/cards" ? cards : null);
         Assert.Equal(mayHave, result);
