@@ -18,7 +18,7 @@ internal static class UiShapes
     public static Sprite Button()
     {
         var canvas = new ArtCanvas(128, 128);
-        canvas.Fill(p => Sdf.RoundRect(p, 1, 9, 127, 127, 32), new Color(0.72f, 0.72f, 0.74f));
+        canvas.Fill(p => Sdf.RoundRect(p, 1, 9, 127, 127, 32), new Color(0.72f, 0.72f, 0.72f));
         canvas.Fill(p => Sdf.RoundRect(p, 1, 1, 127, 119, 32), (_, d) =>
         {
             // A faint shade just inside the edge rounds the face; the middle stays pure white for exact tints.
