@@ -190,17 +190,22 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        Rlgl.CheckRenderBatchLimit(vertices.Count);
-        // The texture after Begin: a change of draw mode resets the batch's texture to the default.
-        Rlgl.Begin(DrawMode.Triangles);
+        // raylib's batch keeps a texture only with quads (a new draw call after a texture change
+        // takes its draw mode from the slot, which is quads), so each triangle goes in as a quad
+        // with its last corner doubled, as raylib draws its own triangles.
+        Rlgl.CheckRenderBatchLimit(vertices.Count / 3 * 4);
         Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int i = 0; i < vertices.Count; i++)
+        for (int i = 0; i + 2 < vertices.Count; i += 3)
         {
-            var v = vertices[i];
-            var p = ToWindow(localToCanvas, v.Local);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            for (int k = 0; k < 4; k++)
+            {
+                var v = vertices[i + Math.Min(k, 2)];
+                var p = ToWindow(localToCanvas, v.Local);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
         }
 
         Rlgl.End();

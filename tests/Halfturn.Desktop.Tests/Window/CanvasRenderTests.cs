@@ -148,6 +148,43 @@ public sealed class CanvasRenderTests
         Assert.Equal((red, green, 0), frame.AtCanvas(x, y));
     }
 
+    // Many pictures, each its own texture, one after another and with text between some: every
+    // switch of texture or draw mode starts a new batch entry, and each picture must keep its own
+    // texture and shape.
+    [Fact]
+    public void Many_textured_images_between_texts_each_keep_their_texture()
+    {
+        var world = TestScene.NewWorld();
+        var canvas = TestScene.AddCanvas(world);
+        var expected = new List<(Vector2 At, (int, int, int) Rgb)>();
+        for (int i = 0; i < 48; i++)
+        {
+            var rgb = ((i * 53) % 256, (i * 97) % 256, 255 - (i * 5));
+            var at = new Vector2(-450 + ((i % 6) * 180), 840 - ((i / 6) * 220));
+            var texture = Texture2D.Solid($"t{i}", Color.FromBytes((byte)rgb.Item1, (byte)rgb.Item2, (byte)rgb.Item3));
+            var image = TestScene.AddWidget<Image>(world, canvas, $"image {i}", at, new Vector2(120, 120));
+            image.Sprite = new Sprite(texture);
+            image.Type = i % 3 == 0 ? ImageType.Filled : ImageType.Simple;
+            image.FillMethod = FillMethod.Radial360;
+            if (i % 4 == 3)
+            {
+                var label = TestScene.AddWidget<Text>(world, canvas, $"label {i}", at + new Vector2(0, -85), new Vector2(160, 40));
+                label.Value = $"关卡 {i}";
+                label.FontSize = 30;
+            }
+
+            expected.Add((at, rgb));
+        }
+
+        var frame = fixture.Render(world);
+
+        foreach (var (at, rgb) in expected)
+        {
+            Assert.True(Frame.Near(frame.AtCanvas(at.X, at.Y), rgb, 2), $"image at {at} is {frame.AtCanvas(at.X, at.Y)}, expected {rgb}");
+            Assert.Equal((0, 0, 0), frame.AtCanvas(at.X + 80, at.Y)); // and nothing strays beside it
+        }
+    }
+
     [Fact]
     public void Rotated_and_scaled_widgets_draw_where_they_are_hit()
     {
