@@ -19,6 +19,7 @@ public sealed class DesktopHost
     private readonly FrameRenderer renderer;
     private readonly RaylibInput input = new();
     private readonly FrameClock clock = new(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+    private readonly InputFrame live = new();
     private readonly List<string> captures = new();
     private readonly List<(int Frame, string Path)> planned = new();
     private bool presentedOnce;
@@ -70,15 +71,19 @@ public sealed class DesktopHost
             return false;
         }
 
-        window.HandleShortcuts();
         int width = window.Width, height = window.Height;
         world.Screen.Resize(width, height);
         if (Script is null)
         {
             input.Poll(Input, height);
+            window.HandleShortcuts(Input.KeysDown);
         }
         else
         {
+            // The replay's events replace the player's; the window's own keys still work.
+            input.Poll(live, height);
+            window.HandleShortcuts(live.KeysDown);
+            live.Clear();
             Script.Fill(world.Time.FrameCount + 1, Input);
         }
 

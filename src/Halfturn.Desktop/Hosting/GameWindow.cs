@@ -58,10 +58,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames per second to pace at; 0 runs as fast as it can (benchmarks).</summary>
     public static void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
 
-    /// <summary>Window keys that are the host's, not the game's: F11 toggles borderless fullscreen.</summary>
-    public void HandleShortcuts()
+    /// <summary>Window keys that are the host's: F11 (seen in this frame's keys, so a quick tap
+    /// counts too) toggles borderless fullscreen. The game still sees the key.</summary>
+    public void HandleShortcuts(IReadOnlySet<Halfturn.Engine.Key> keysDown)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        ArgumentNullException.ThrowIfNull(keysDown);
+        if (keysDown.Contains(Halfturn.Engine.Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }

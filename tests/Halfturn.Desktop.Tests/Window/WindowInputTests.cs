@@ -43,7 +43,42 @@ public sealed class WindowInputTests
         Assert.Equal(new[] { Key.Right, Key.W, Key.Escape, Key.Up }, recorder.KeysDown);
     }
 
-    private InputRecorder RunWithXdotool(string commands)
+    [Fact]
+    public void F11_switches_borderless_fullscreen_and_back()
+    {
+        var sizes = new List<(int, int)>();
+        var monitor = (0, 0);
+        InputRecorder recorder;
+        try
+        {
+            recorder = RunWithXdotool("mousemove --window %1 20 20 sleep 0.3 key F11 sleep 0.5 key F11 sleep 0.5", (w, _) =>
+            {
+                sizes.Add((w.Width, w.Height));
+                int m = Raylib_cs.Raylib.GetCurrentMonitor();
+                monitor = (Raylib_cs.Raylib.GetMonitorWidth(m), Raylib_cs.Raylib.GetMonitorHeight(m));
+            });
+        }
+        finally
+        {
+            fixture.OnWindow((window, _) =>
+            {
+                if (window.Width != GameWindow.DefaultWidth)
+                {
+                    Raylib_cs.Raylib.ToggleBorderlessWindowed(); // leave the window as the other tests expect it
+                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib_cs.Raylib.EndDrawing();
+                }
+
+                return 0;
+            });
+        }
+
+        Assert.Contains(monitor, sizes);                        // the whole screen
+        Assert.Equal((540, 960), sizes[^1]);                    // and back to the window
+        Assert.Equal(new[] { Key.F11, Key.F11 }, recorder.KeysDown);
+    }
+
+    private InputRecorder RunWithXdotool(string commands, Action<GameWindow, World>? eachFrame = null)
     {
         var xdotool = Tools.Find("xdotool");
         Assert.True(xdotool is not null, "xdotool is not installed: apt-get install -y xdotool");
@@ -70,6 +105,7 @@ public sealed class WindowInputTests
             for (int frame = 0; frame < 900 && after < 10; frame++)
             {
                 Assert.True(host.RunFrame(), "the window closed");
+                eachFrame?.Invoke(window, world);
                 if (process.HasExited)
                 {
                     after++;
