@@ -12,7 +12,7 @@ public class BoardCamera : Component
 {
     public const string PlatformTag = "WorldPlatforms";
 
-    public float tiltDegrees = 16f;
+    public float tiltDegrees = 24f;
 
     /// <summary>Fraction of the view height kept clear above the board (the HUD).</summary>
     public float topMargin = 0.2f;

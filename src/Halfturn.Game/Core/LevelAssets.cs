@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Core;
 
@@ -10,8 +11,9 @@ public sealed class LevelAssets
     {
         Cube = Mesh.CreateCube();
         Quad = Mesh.CreateQuad();
-        Tile = new Material(Shaders.Standard, "Tile") { Color = Color.FromHex("#F3EEE4") };
-        PlayerCube = new Material(Shaders.Standard, "PlayerCube") { Color = Color.FromHex("#FF8A3D") };
+        // The default skins until a chosen skin dresses them.
+        Tile = new Material(Shaders.Standard, "Tile") { Color = SkinArt.PlatformTint(0), MainTexture = SkinArt.PlatformTexture(0) };
+        PlayerCube = new Material(Shaders.Standard, "PlayerCube") { Color = SkinArt.TileTint(0), MainTexture = SkinArt.TileTexture(0) };
         GoalRim = new Material(Shaders.Unlit, "GoalRim") { Color = Color.FromHex("#3DDC84") };
         GoalHole = new Material(Shaders.Standard, "GoalHole") { Color = Color.FromHex("#1F6F4A") };
         Hazard = new Material(Shaders.Standard, "Hazard") { Color = Color.FromHex("#E84545") };
