@@ -78,8 +78,8 @@ public class SkinArtTests
         // The step from the last column to the first (and the last row to the first) must be no
         // bigger than the steps between neighbouring columns (rows) usually are.
         var t = SkinArt.PlatformTexture(index);
-        Assert.True(Step(t, t.Width - 1, 0, true) <= (3 * Typical(t, true)) + 0.02, $"skin {index}: seam between the left and right edges");
-        Assert.True(Step(t, t.Height - 1, 0, false) <= (3 * Typical(t, false)) + 0.02, $"skin {index}: seam between the top and bottom edges");
+        Assert.True(Step(t, t.Width - 1, 0, true) <= (3 * Typical(t, true)) + 0.01, $"skin {index}: seam between the left and right edges");
+        Assert.True(Step(t, t.Height - 1, 0, false) <= (3 * Typical(t, false)) + 0.01, $"skin {index}: seam between the top and bottom edges");
     }
 
     [Theory]
