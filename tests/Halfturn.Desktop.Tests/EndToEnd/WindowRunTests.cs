@@ -69,6 +69,65 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public async Task Closing_the_window_shuts_the_game_down_writes_the_preferences_and_exits_zero()
+    {
+        var xdotool = Tools.Find("xdotool");
+        Assert.True(xdotool is not null, "xdotool is not installed: apt-get install -y xdotool");
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(new[] { "--data-dir", data.Path }, OnDisplay());
+        var stderr = game.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        var presented = new TaskCompletionSource();
+        var stdout = Task.Run(() =>
+        {
+            for (var line = game.StandardOutput.ReadLine(); line is not null; line = game.StandardOutput.ReadLine())
+            {
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+
+                if (line.Contains("First frame presented", StringComparison.Ordinal))
+                {
+                    presented.TrySetResult();
+                }
+            }
+        });
+        try
+        {
+            await presented.Task.WaitAsync(TimeSpan.FromSeconds(30)); // a TimeoutException: no frame was presented
+            var find = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!, $"search --pid {game.Id}")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+                Environment = { ["DISPLAY"] = fixture.Display.Name },
+            })!;
+            var ids = find.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            find.WaitForExit();
+            Assert.NotEmpty(ids);
+            foreach (var id in ids)
+            {
+                X11Close.Request(fixture.Display.Name, ulong.Parse(id, System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await game.WaitForExitAsync(limit.Token); // cancelled: the game did not end after its window was closed
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        await stdout;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await stderr}");
+        Assert.Contains(lines, l => l.StartsWith("INFO  Window run ended after", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data.Path, "preferences.json")), "the preferences were not written");
+    }
+
+    [Fact]
     public void A_display_that_cannot_be_opened_is_a_clear_error_not_a_crash()
     {
         fixture.Display.Require();
