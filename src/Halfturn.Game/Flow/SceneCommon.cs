@@ -38,8 +38,8 @@ public static class SceneCommon
         camera.FarPlane = 300f;
         // From above the near side and a little to the left: the board's top and its near faces are lit.
         world.Lighting.Direction = Vector3.Normalize(new Vector3(0.35f, 0.45f, 0.82f));
-        world.Lighting.Ambient = new Color(0.5f, 0.5f, 0.58f);
-        world.Lighting.Color = new Color(0.95f, 0.93f, 0.88f);
+        world.Lighting.Ambient = new Color(0.42f, 0.42f, 0.5f);
+        world.Lighting.Color = new Color(0.74f, 0.72f, 0.68f);
         return camera;
     }
 
