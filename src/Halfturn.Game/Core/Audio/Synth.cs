@@ -172,7 +172,7 @@ internal static class Synth
         }
 
         mean /= n;
-        // The Hann window averages one half, so twice the mean times it takes out exactly the mean.
+        // A Hann window averages about one half, so twice the mean times it takes the mean out.
         for (int i = 0; i < n; i++)
         {
             double hann = 0.5 - (0.5 * Math.Cos(2.0 * Math.PI * i / (n - 1)));

@@ -9,6 +9,8 @@ namespace Halfturn.Game.Skins;
 /// The board's skins, one cell's picture each, made to repeat: every pattern spans a whole number of its
 /// periods and every spot wraps, so a tiling scale shows no seams, and nothing is lit from one side, so
 /// the left and right (top and bottom) edges match.
+/// The per-pixel code is compiled fully optimised at once: it runs in one burst at start-up, before
+/// tiered compilation would get round to optimising it.
 /// </summary>
 internal static class PlatformFloors
 {

@@ -7,6 +7,8 @@ namespace Halfturn.Game.Skins;
 /// Turns a painted skin into a texture and a tint. The tint is the brightest value of each channel in the
 /// painting and the texture is the painting divided by it, so the standard shader's texture times tint
 /// gives back exactly what was painted, and the tint alone is the skin's lightest colour.
+/// The per-pixel code is compiled fully optimised at once: it runs in one burst at start-up, before
+/// tiered compilation would get round to optimising it.
 /// </summary>
 internal static class SkinBake
 {

@@ -4,8 +4,11 @@ using static Halfturn.Game.Skins.SkinPaint;
 
 namespace Halfturn.Game.Skins;
 
-/// <summary>Motifs more than one skin paints: glowing cracks, flowers, stars and sparkles. Spots wrap
-/// at the texture's edges, so they also suit the repeating board textures.</summary>
+/// <summary>
+/// Motifs more than one skin paints: glowing cracks, flowers, stars and sparkles. Spots wrap at the
+/// texture's edges, so they also suit the repeating board textures. Compiled fully optimised at once, as
+/// the painters are (see <see cref="TileFaces"/>).
+/// </summary>
 internal static class SkinMotifs
 {
     private static readonly Color Ember = Color.FromHex("#9E1F14");

@@ -9,6 +9,8 @@ namespace Halfturn.Game.Skins;
 /// The cube's skins, one face's picture each (every face of the cube shows the whole texture). Each face
 /// is framed by the same bevel: a chamfer lit from the upper left, a crease inside it, a dark hairline
 /// where faces meet, and a soft gradient across the face.
+/// The per-pixel code is compiled fully optimised at once: it runs in one burst at start-up, before
+/// tiered compilation would get round to optimising it.
 /// </summary>
 internal static class TileFaces
 {

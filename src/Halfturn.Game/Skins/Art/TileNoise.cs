@@ -7,6 +7,8 @@ namespace Halfturn.Game.Skins;
 /// Seeded noise for the skin textures: gradient noise, its fractal sum, and cells (nearest feature
 /// points). All of it repeats over a whole number of lattice cells, so a texture that spans one period
 /// tiles without a seam; the seed fixes every value, so every build paints the same textures.
+/// The per-pixel code is compiled fully optimised at once: it runs in one burst at start-up, before
+/// tiered compilation would get round to optimising it.
 /// </summary>
 internal sealed class TileNoise
 {
