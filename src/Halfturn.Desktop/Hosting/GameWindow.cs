@@ -69,8 +69,6 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
-
     public void Dispose()
     {
         if (open)

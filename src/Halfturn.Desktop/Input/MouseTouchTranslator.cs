@@ -59,17 +59,4 @@ public sealed class MouseTouchTranslator
 
         return new Touch(FingerId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta);
     }
-
-    /// <summary>Ends a held touch as cancelled (the window lost the mouse), else null.</summary>
-    public Touch? Cancel()
-    {
-        if (!held)
-        {
-            return null;
-        }
-
-        held = false;
-        endNext = false;
-        return new Touch(FingerId, TouchPhase.Canceled, last, Vector2.Zero);
-    }
 }

@@ -96,6 +96,27 @@ public sealed class CommandLineRunTests
     }
 
     [Fact]
+    public async Task A_polite_kill_ends_an_endless_headless_run_cleanly()
+    {
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(new[] { "--headless", "--data-dir", data.Path }, NoDisplay);
+        var stderr = game.StandardError.ReadToEndAsync();
+        var seeded = await game.StandardOutput.ReadLineAsync();
+        Assert.StartsWith("INFO  Seed", seeded, StringComparison.Ordinal);
+        await Task.Delay(300); // into the frame loop
+        using (var kill = System.Diagnostics.Process.Start("kill", $"-TERM {game.Id}"))
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        await game.WaitForExitAsync(limit.Token);
+        Assert.True(game.ExitCode == 130, $"exit {game.ExitCode}: {await stderr}");
+        Assert.Contains("Headless run ended after", File.ReadAllText(data.File("halfturn.log")), StringComparison.Ordinal);
+        Assert.True(File.Exists(data.File("preferences.json")), "the preferences were not written");
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_refused_clearly_not_with_a_crash()
     {
         using var data = new TempFolder();

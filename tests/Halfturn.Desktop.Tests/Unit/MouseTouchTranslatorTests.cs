@@ -58,15 +58,4 @@ public sealed class MouseTouchTranslatorTests
         Assert.Equal(new Touch(0, TouchPhase.Ended, new Vector2(131, 150), new Vector2(1, 0)), ended);
         Assert.False(t.IsHeld);
     }
-
-    [Fact]
-    public void Cancel_ends_a_held_touch_once_and_nothing_otherwise()
-    {
-        var t = new MouseTouchTranslator();
-        Assert.Null(t.Cancel());
-        t.Update(true, true, false, new Vector2(7, 8));
-        Assert.Equal(new Touch(0, TouchPhase.Canceled, new Vector2(7, 8), Vector2.Zero), t.Cancel());
-        Assert.Null(t.Cancel());
-        Assert.Null(t.Update(false, false, false, new Vector2(7, 8)));
-    }
 }

@@ -57,6 +57,69 @@ public sealed class CanvasRenderTests
         Assert.Equal((0, 0, 0), frame.At(270, 100)); // and nothing outside them
     }
 
+    // One glyph in a 600 x 400 box at the centre (canvas x -300..300, y -200..200): where its ink lands.
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -1, 1)]
+    [InlineData(TextAnchor.UpperRight, 1, 1)]
+    [InlineData(TextAnchor.MiddleCenter, 0, 0)]
+    [InlineData(TextAnchor.LowerLeft, -1, -1)]
+    [InlineData(TextAnchor.LowerCenter, 0, -1)]
+    public void Text_sits_where_its_alignment_puts_it(TextAnchor alignment, int column, int row)
+    {
+        var world = TestScene.NewWorld();
+        var canvas = TestScene.AddCanvas(world);
+        var text = TestScene.AddWidget<Text>(world, canvas, "label", Vector2.Zero, new Vector2(600, 400));
+        text.Value = "关";
+        text.FontSize = 120;
+        text.Alignment = alignment;
+
+        var frame = fixture.Render(world);
+
+        // The box is 300 x 200 pixels from (120, 380); cut it in thirds and find the ink.
+        static bool Ink((int R, int G, int B) p) => p.R > 128;
+        var inkAt = new List<(int Column, int Row)>();
+        for (int r = -1; r <= 1; r++)
+        {
+            for (int c = -1; c <= 1; c++)
+            {
+                int x0 = 120 + ((c + 1) * 100), y0 = 380 + ((1 - r) * 200 / 3);
+                if (frame.Count(x0, y0, x0 + 100, y0 + (200 / 3), Ink) > 100)
+                {
+                    inkAt.Add((c, r));
+                }
+            }
+        }
+
+        Assert.Equal(new[] { (column, row) }, inkAt);
+    }
+
+    [Fact]
+    public void Long_text_wraps_inside_its_width_and_line_breaks_start_new_lines()
+    {
+        var world = TestScene.NewWorld();
+        var canvas = TestScene.AddCanvas(world);
+        var text = TestScene.AddWidget<Text>(world, canvas, "label", Vector2.Zero, new Vector2(400, 1200));
+        text.Value = "tip the cube onto the goal\n关卡";
+        text.FontSize = 80;
+        text.LineSpacing = 1.6f; // clear gaps between the lines
+        text.Alignment = TextAnchor.UpperLeft;
+
+        var frame = fixture.Render(world);
+
+        // Rows of ink (window y 180..780) separated by blank rows: one band per line.
+        int bands = 0;
+        bool inBand = false;
+        for (int y = 180; y < 780; y++)
+        {
+            bool ink = frame.Count(170, y, 370, y + 1, p => p.R > 128) > 0;
+            bands += ink && !inBand ? 1 : 0;
+            inBand = ink;
+        }
+
+        Assert.Equal(3, bands); // "tip the cube" / "onto the goal" / "关卡"
+        Assert.Equal(0, frame.Count(372, 180, 540, 780, p => p.R > 128)); // nothing past the box's right edge
+    }
+
     // A white canvas under a mask of 75 % black: white stays in the hole, a quarter of it outside.
     [Theory]
     [InlineData(Shaders.RectMask, 100f, 200f, true)]    // the hole's centre
