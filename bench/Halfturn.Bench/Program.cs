@@ -1,6 +1,7 @@
 using System.Globalization;
 using Halfturn.Bench.Bare;
 using Halfturn.Bench.Benchmarks;
+using Halfturn.Bench.Measuring;
 
 namespace Halfturn.Bench;
 
@@ -22,7 +23,7 @@ public static class Program
         }
 
         int engineFrames = Option(args, "--frames", 20000);
-        int hostFrames = Math.Max(100, engineFrames / 10);
+        int hostFrames = Math.Max(100, engineFrames / 40);
         int runs = Option(args, "--runs", 5);
         if (what is not ("all" or "engine" or "host" or "startup"))
         {
@@ -36,14 +37,23 @@ public static class Program
             EngineFrameBenchmark.Print(EngineFrameBenchmark.Run(engineFrames));
         }
 
+        using var display = what == "engine" ? null : BenchDisplay.Open();
         if (what is "all" or "host")
         {
-            HostFrameBenchmark.Print(HostFrameBenchmark.Run(hostFrames, Text(args, "--shots")));
+            HostFrameBenchmark.Print(HostFrameBenchmark.Run(display, hostFrames, Text(args, "--shots")));
         }
 
         if (what is "all" or "startup")
         {
-            StartupBenchmark.Print(StartupBenchmark.Run(runs));
+            try
+            {
+                StartupBenchmark.Print(StartupBenchmark.Run(display, runs));
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"Start-up benchmark failed: {e.Message}");
+                return 1;
+            }
         }
 
         return 0;

@@ -9,16 +9,16 @@ namespace Halfturn.Bench.Benchmarks;
 
 /// <summary>
 /// (b) The desktop host's cost per frame for the bench scene, next to a bare Raylib-cs loop drawing
-/// the same meshes and text, in one window in one run, unpaced (no target FPS, no vsync). Thread CPU
-/// is the main thread's own work; process CPU adds the software rasteriser's threads.
+/// the same meshes and text, in one window in one run, unpaced (no target FPS, no vsync), in
+/// alternating rounds. Thread CPU is the main thread's own work; process CPU adds the software
+/// rasteriser's threads.
 /// </summary>
 public static class HostFrameBenchmark
 {
     /// <summary>Measures both; with <paramref name="shots"/>, also writes each one's last frame there
     /// (host.png, bare.png) to compare what they drew.</summary>
-    public static (FrameMeasurement Host, FrameMeasurement Bare)? Run(int frames, string? shots = null)
+    public static (FrameMeasurement Host, FrameMeasurement Bare)? Run(BenchDisplay? display, int frames, string? shots = null)
     {
-        using var display = BenchDisplay.Open();
         if (display is null)
         {
             return null;
@@ -33,33 +33,39 @@ public static class HostFrameBenchmark
 
         GameWindow.SetTargetFps(0);
         var log = new Log();
-        FrameMeasurement host, bare;
+        var hostRuns = new List<FrameMeasurement>();
+        var bareRuns = new List<FrameMeasurement>();
         using (var renderer = FrameRenderer.Create(log))
+        using (var loop = new BareRaylibLoop(FontLibrary.DefaultPath))
         {
             var world = BenchScene.NewWorld(window.Width, window.Height);
             BenchScene.Build(world);
             var desktop = new DesktopHost(world, window, renderer) { FixedStep = 1.0 / 60.0 };
-            host = FrameMeter.Measure(() => desktop.RunFrame(), warmUp: 300, frames);
+
+            // Turn and turn about, so a busy moment on the machine hits both alike; medians count.
+            for (int round = 0; round < Rounds; round++)
+            {
+                hostRuns.Add(FrameMeter.Measure(() => desktop.RunFrame(), warmUp: 120, frames));
+                bareRuns.Add(FrameMeter.Measure(loop.Frame, warmUp: 120, frames));
+            }
+
             if (shots is not null)
             {
                 world.RequestCapture(Path.Combine(shots, "host.png"));
                 desktop.RunFrame();
+                loop.Frame(Path.Combine(shots, "bare.png"));
             }
 
             world.Shutdown();
         }
 
-        using (var loop = new BareRaylibLoop(FontLibrary.DefaultPath))
-        {
-            bare = FrameMeter.Measure(loop.Frame, warmUp: 300, frames);
-            if (shots is not null)
-            {
-                loop.Frame(Path.Combine(shots, "bare.png"));
-            }
-        }
-
-        return (host, bare);
+        return (MedianOf(hostRuns), MedianOf(bareRuns));
     }
+
+    public const int Rounds = 5;
+
+    /// <summary>The run with the median wall time.</summary>
+    private static FrameMeasurement MedianOf(List<FrameMeasurement> runs) => runs.OrderBy(r => r.WallSeconds).ElementAt(runs.Count / 2);
 
     public static void Print((FrameMeasurement Host, FrameMeasurement Bare)? result)
     {
@@ -69,7 +75,7 @@ public static class HostFrameBenchmark
             return;
         }
 
-        var table = new ResultTable("540x960 window, per frame", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
+        var table = new ResultTable($"540x960 window, per frame (median of {Rounds} rounds)", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
         table.Add("desktop host (engine + renderer)", r.Host.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame, r.Host.FramesPerSecond);
         table.Add("bare Raylib-cs loop", r.Bare.WallMsPerFrame, r.Bare.ThreadCpuMsPerFrame, r.Bare.ProcessCpuMsPerFrame, r.Bare.FramesPerSecond);
         table.Add("ratio host / bare", r.Host.WallMsPerFrame / r.Bare.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame / r.Bare.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame / r.Bare.ProcessCpuMsPerFrame, double.NaN);

@@ -11,9 +11,8 @@ namespace Halfturn.Bench.Benchmarks;
 /// </summary>
 public static class StartupBenchmark
 {
-    public static (List<double> Game, List<double> Bare)? Run(int runs)
+    public static (List<double> Game, List<double> Bare)? Run(BenchDisplay? display, int runs)
     {
-        using var display = BenchDisplay.Open();
         if (display is null)
         {
             return null;
