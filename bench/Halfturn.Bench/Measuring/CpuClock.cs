@@ -32,11 +32,4 @@ public static partial class CpuClock
 
     [LibraryImport("libc")]
     private static partial int clock_gettime(int clock, out TimeSpec time);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
 }

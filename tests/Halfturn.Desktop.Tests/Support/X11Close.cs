@@ -14,7 +14,7 @@ internal static partial class X11Close
         Assert.True(d != IntPtr.Zero, $"cannot open display {display}");
         try
         {
-            var ev = new ClientMessageEvent
+            var ev = new XClientMessageEvent
             {
                 Type = ClientMessage,
                 SendEvent = 1,
@@ -43,32 +43,8 @@ internal static partial class X11Close
     private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long mask, ref ClientMessageEvent ev);
+    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long mask, ref XClientMessageEvent ev);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
-
-    // XClientMessageEvent inside the 192-byte XEvent union (64-bit layout).
-    [StructLayout(LayoutKind.Explicit, Size = 192)]
-    private struct ClientMessageEvent
-    {
-        [FieldOffset(0)]
-        public int Type;
-        [FieldOffset(8)]
-        public ulong Serial;
-        [FieldOffset(16)]
-        public int SendEvent;
-        [FieldOffset(24)]
-        public IntPtr Display;
-        [FieldOffset(32)]
-        public ulong Window;
-        [FieldOffset(40)]
-        public ulong MessageType;
-        [FieldOffset(48)]
-        public int Format;
-        [FieldOffset(56)]
-        public long Data0;
-        [FieldOffset(64)]
-        public long Data1;
-    }
 }
