@@ -104,10 +104,7 @@ public sealed class CommandLineRunTests
         var seeded = await game.StandardOutput.ReadLineAsync();
         Assert.StartsWith("INFO  Seed", seeded, StringComparison.Ordinal);
         await Task.Delay(300); // into the frame loop
-        using (var kill = System.Diagnostics.Process.Start("kill", $"-TERM {game.Id}"))
-        {
-            await kill.WaitForExitAsync();
-        }
+        Signals.Terminate(game.Id);
 
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         await game.WaitForExitAsync(limit.Token);

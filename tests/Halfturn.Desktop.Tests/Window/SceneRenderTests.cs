@@ -126,6 +126,21 @@ public sealed class SceneRenderTests
     }
 
     [Fact]
+    public void A_texture_is_uploaded_again_only_after_apply()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(world, Color.Black);
+        var texture = Halfturn.Engine.Texture2D.Solid("paint", new Color(1, 0, 0));
+        TestScene.AddMesh(world, Mesh.CreateQuad(), new Material(Shaders.Unlit) { MainTexture = texture }, Vector3.Zero, new Vector3(2, 2, 1));
+
+        Assert.Equal((255, 0, 0), fixture.Render(world).At(270, 480));
+        texture.SetPixel(0, 0, new Color(0, 1, 0));
+        Assert.Equal((255, 0, 0), fixture.Render(world).At(270, 480)); // changed pixels wait for Apply
+        texture.Apply();
+        Assert.Equal((0, 255, 0), fixture.Render(world).At(270, 480));
+    }
+
+    [Fact]
     public void A_translucent_mesh_blends_over_an_opaque_one_behind_it_whatever_the_order()
     {
         var world = TestScene.NewWorld();
