@@ -1,15 +1,17 @@
 using System.Globalization;
 using Halfturn.Bench.Bare;
 using Halfturn.Bench.Benchmarks;
+using Halfturn.Bench.Game;
 using Halfturn.Bench.Measuring;
 
 namespace Halfturn.Bench;
 
 /// <summary>
 /// Prints the desktop and engine figures. Usage:
-///   dotnet run -c Release --project bench/Halfturn.Bench [-- all|engine|host|startup] [--frames N] [--runs N] [--shots DIR]
+///   dotnet run -c Release --project bench/Halfturn.Bench [-- all|engine|host|startup|game|game-host] [--frames N] [--runs N] [--shots DIR]
 /// engine: (a) headless frame cost; host: (b) desktop host vs bare raylib per frame; startup: (c)
-/// process start to first frame. Window parts start their own Xvfb when DISPLAY is not set;
+/// process start to first frame; game: the game scene headless (steady play and a replay of the
+/// first levels); game-host: the game scene in the window vs a bare loop drawing the same frame. Window parts start their own Xvfb when DISPLAY is not set;
 /// --shots DIR writes the last host and bare frames as PNGs.
 /// </summary>
 public static class Program
@@ -25,9 +27,9 @@ public static class Program
         int engineFrames = Option(args, "--frames", 20000);
         int hostFrames = Math.Max(100, engineFrames / 40);
         int runs = Option(args, "--runs", 5);
-        if (what is not ("all" or "engine" or "host" or "startup"))
+        if (what is not ("all" or "engine" or "host" or "startup" or "game" or "game-host"))
         {
-            Console.Error.WriteLine($"Unknown benchmark \"{what}\": use all, engine, host or startup (options --frames N, --runs N, --shots DIR)");
+            Console.Error.WriteLine($"Unknown benchmark \"{what}\": use all, engine, host, startup, game or game-host (options --frames N, --runs N, --shots DIR)");
             return 1;
         }
 
@@ -37,7 +39,17 @@ public static class Program
             EngineFrameBenchmark.Print(EngineFrameBenchmark.Run(engineFrames));
         }
 
-        using var display = what == "engine" ? null : BenchDisplay.Open();
+        if (what is "all" or "game")
+        {
+            GameFrameBenchmark.Print(GameFrameBenchmark.Run(engineFrames / 2, levels: 6));
+        }
+
+        using var display = what is "engine" or "game" ? null : BenchDisplay.Open();
+        if (what is "all" or "game-host")
+        {
+            GameHostBenchmark.Print(GameHostBenchmark.Run(display, hostFrames, Text(args, "--shots")));
+        }
+
         if (what is "all" or "host")
         {
             HostFrameBenchmark.Print(HostFrameBenchmark.Run(display, hostFrames, Text(args, "--shots")));

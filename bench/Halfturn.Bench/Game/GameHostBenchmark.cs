@@ -1,0 +1,91 @@
+using Halfturn.Bench.Measuring;
+using Halfturn.Desktop.Hosting;
+using Halfturn.Desktop.Rendering;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
+
+namespace Halfturn.Bench.Game;
+
+/// <summary>
+/// The desktop host's cost per frame for the game scene in play (a 7 x 9 level: its board, cube,
+/// obstacles and the play screen), next to a bare Raylib-cs loop drawing that same frame, in one
+/// window, unpaced, in alternating rounds.
+/// </summary>
+public static class GameHostBenchmark
+{
+    public const int Rounds = 5;
+    public const int Level = 28;
+
+    public static (FrameMeasurement Host, FrameMeasurement Bare, int Meshes)? Run(BenchDisplay? display, int frames, string? shots = null)
+    {
+        if (display is null)
+        {
+            return null;
+        }
+
+        using var window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Halfturn game bench", out var problem);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"Skipping the game window benchmark: {problem}");
+            return null;
+        }
+
+        GameWindow.SetTargetFps(0);
+        var hostRuns = new List<FrameMeasurement>();
+        var bareRuns = new List<FrameMeasurement>();
+        int meshes;
+        using (var renderer = FrameRenderer.Create(new Log()))
+        using (var game = new GameBenchWorld(window.Width, window.Height))
+        {
+            var world = game.World;
+            SaveData.Instance.CurrentLevel = Level;
+            SaveLoadManager.SaveGame();
+            world.LoadSceneNow(GameScene.Index);
+            var desktop = new DesktopHost(world, window, renderer) { FixedStep = 1.0 / 60.0 };
+            for (int i = 0; i < 3; i++)
+            {
+                desktop.RunFrame();
+            }
+
+            UIManager.Instance!.Play();
+            for (int i = 0; i < 60; i++)
+            {
+                desktop.RunFrame();
+            }
+
+            using var bare = new BareGameLoop(world, FontLibrary.DefaultPath);
+            meshes = bare.MeshCount;
+            for (int round = 0; round < Rounds; round++)
+            {
+                hostRuns.Add(FrameMeter.Measure(() => desktop.RunFrame(), warmUp: 120, frames));
+                bareRuns.Add(FrameMeter.Measure(bare.Frame, warmUp: 120, frames));
+            }
+
+            if (shots is not null)
+            {
+                world.RequestCapture(Path.Combine(shots, "game-host.png"));
+                desktop.RunFrame();
+            }
+        }
+
+        return (MedianOf(hostRuns), MedianOf(bareRuns), meshes);
+    }
+
+    private static FrameMeasurement MedianOf(List<FrameMeasurement> runs) => runs.OrderBy(r => r.WallSeconds).ElementAt(runs.Count / 2);
+
+    public static void Print((FrameMeasurement Host, FrameMeasurement Bare, int Meshes)? result)
+    {
+        if (result is not { } r)
+        {
+            Console.WriteLine("Game scene, desktop host vs bare raylib: skipped (no display)\n");
+            return;
+        }
+
+        var table = new ResultTable($"game scene, level {Level} in play ({r.Meshes} meshes), 540x960, per frame (median of {Rounds} rounds)", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
+        table.Add("desktop host (engine + renderer)", r.Host.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame, r.Host.FramesPerSecond);
+        table.Add("bare Raylib-cs loop, same frame", r.Bare.WallMsPerFrame, r.Bare.ThreadCpuMsPerFrame, r.Bare.ProcessCpuMsPerFrame, r.Bare.FramesPerSecond);
+        table.Add("ratio host / bare", r.Host.WallMsPerFrame / r.Bare.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame / r.Bare.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame / r.Bare.ProcessCpuMsPerFrame, double.NaN);
+        Console.WriteLine(table);
+    }
+}
