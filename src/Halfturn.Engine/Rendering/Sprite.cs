@@ -1,6 +1,7 @@
 namespace Halfturn.Engine;
 
-/// <summary>A picture for widgets: a texture, the part of it used (pixels) and, for nine-slice
+/// <summary>A picture for widgets: a texture, the part of it used (pixels, y counted from the top row,
+/// as the texture's pixels are) and, for nine-slice
 /// drawing, the border widths (left, bottom, right, top) that keep their size.</summary>
 public sealed class Sprite
 {
