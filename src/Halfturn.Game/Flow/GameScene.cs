@@ -176,7 +176,7 @@ public static class GameScene
         var fail = kit.Panel(defeat.Transform, "Fail Title", Place.Top(0, -500, 860, 170), Palette.Danger, Look.Pill);
         kit.Label(fail.Transform, "Text", "挑战失败", "TRY AGAIN", Place.Fill(), 76, Palette.Title);
         var failCard = kit.Panel(defeat.Transform, "Card", Place.Center(0, -90, 860, 620), Palette.Card, Look.Panel);
-        kit.Label(failCard.Transform, "Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -150, 760, 140), 50, Palette.CardText);
+        kit.Label(failCard.Transform, "Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -150, 760, 140), 50, Palette.CardText).Shadow = Color.Clear;
         var row = kit.Node(failCard.Transform, "Buttons", Place.Bottom(0, 170, 760, 220));
         kit.TextButton(row.Transform, "Retry Button", "重试", "RETRY", Place.Center(70, 0, 480, 170), Palette.Primary, Look.Button, 72, ui.Restart);
         var failHome = kit.Button(row.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
