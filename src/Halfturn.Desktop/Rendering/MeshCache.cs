@@ -7,62 +7,11 @@ namespace Halfturn.Desktop.Rendering;
 /// The GPU copies of the engine's meshes, made on first draw and kept per mesh object. Copies not
 /// drawn for a while (the scene that used them is gone) are released.
 /// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+internal sealed unsafe class MeshCache : GpuCache<Halfturn.Engine.Mesh, CachedMesh>
 {
-    private const int ReleaseAfterFrames = 600;
-    private readonly Dictionary<Halfturn.Engine.Mesh, CachedMesh> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Halfturn.Engine.Mesh> stale = new();
-    private int frame;
+    public RlMesh Get(Halfturn.Engine.Mesh mesh) => Entry(mesh, static m => new CachedMesh { Gpu = Upload(m) }).Gpu;
 
-    public int Count => entries.Count;
-
-    public RlMesh Get(Halfturn.Engine.Mesh mesh)
-    {
-        if (!entries.TryGetValue(mesh, out var e))
-        {
-            e = new CachedMesh { Gpu = Upload(mesh) };
-            entries[mesh] = e;
-        }
-
-        e.LastUsed = frame;
-        return e.Gpu;
-    }
-
-    /// <summary>Called once a frame; releases what has not been drawn for ten seconds or so.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 120 != 0)
-        {
-            return;
-        }
-
-        foreach (var (mesh, e) in entries)
-        {
-            if (frame - e.LastUsed > ReleaseAfterFrames)
-            {
-                stale.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in stale)
-        {
-            Raylib.UnloadMesh(entries[mesh].Gpu);
-            entries.Remove(mesh);
-        }
-
-        stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in entries.Values)
-        {
-            Raylib.UnloadMesh(e.Gpu);
-        }
-
-        entries.Clear();
-    }
+    protected override void Release(CachedMesh entry) => Raylib.UnloadMesh(entry.Gpu);
 
     /// <summary>Copies positions, normals, texture coordinates and indices into raylib-owned memory
     /// (UnloadMesh frees it) and uploads them.</summary>

@@ -9,15 +9,8 @@ namespace Halfturn.Desktop.Rendering;
 /// <see cref="EngineTexture.Version"/> changes, with the wrap and filter it asks for. Textures not
 /// used for a while are released.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : GpuCache<EngineTexture, CachedTexture>
 {
-    private const int ReleaseAfterFrames = 600;
-    private readonly Dictionary<EngineTexture, CachedTexture> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> stale = new();
-    private int frame;
-
-    public int Count => entries.Count;
-
     /// <summary>raylib's 1x1 white texture: what a material without a main texture samples.</summary>
     public static RlTexture White => new()
     {
@@ -35,12 +28,9 @@ internal sealed unsafe class TextureCache : IDisposable
             return White;
         }
 
-        if (!entries.TryGetValue(texture, out var e))
-        {
-            e = new CachedTexture { Gpu = Upload(texture), Version = texture.Version, Repeat = !texture.Repeat, Smooth = !texture.Smooth };
-            entries[texture] = e;
-        }
-        else if (e.Version != texture.Version)
+        // A new entry has its wrap and filter set below, as a changed one would.
+        var e = Entry(texture, static t => new CachedTexture { Gpu = Upload(t), Version = t.Version, Repeat = !t.Repeat, Smooth = !t.Smooth });
+        if (e.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels)
             {
@@ -62,44 +52,10 @@ internal sealed unsafe class TextureCache : IDisposable
             e.Smooth = texture.Smooth;
         }
 
-        e.LastUsed = frame;
         return e.Gpu;
     }
 
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 120 != 0)
-        {
-            return;
-        }
-
-        foreach (var (texture, e) in entries)
-        {
-            if (frame - e.LastUsed > ReleaseAfterFrames)
-            {
-                stale.Add(texture);
-            }
-        }
-
-        foreach (var texture in stale)
-        {
-            Raylib.UnloadTexture(entries[texture].Gpu);
-            entries.Remove(texture);
-        }
-
-        stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in entries.Values)
-        {
-            Raylib.UnloadTexture(e.Gpu);
-        }
-
-        entries.Clear();
-    }
+    protected override void Release(CachedTexture entry) => Raylib.UnloadTexture(entry.Gpu);
 
     private static RlTexture Upload(EngineTexture texture)
     {

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Flow;
 
 namespace Halfturn.Game.Core;
 
@@ -8,12 +9,10 @@ namespace Halfturn.Game.Core;
 /// destroys itself. Each sound has its own count of plays in progress, capped at
 /// <see cref="maxSimultaneousSounds"/>.
 /// </summary>
-public class SoundManager : Component
+public class SoundManager : Singleton_Mono<SoundManager>
 {
     public const string MuteKey = "SOUNDMANAGER_MUTE";
     public const string MusicKey = "SOUNDMANAGER_MUSIC";
-
-    private static SoundManager? instance;
 
     public AudioClip? step;
     public AudioClip? buttonClickSFX;
@@ -33,12 +32,9 @@ public class SoundManager : Component
 
     static SoundManager() => ClassWide.Register(() =>
     {
-        instance = null;
         MuteStatusChanged = null;
         MusicStatusChanged = null;
     });
-
-    public static SoundManager? Instance => instance.Exists() ? instance : null;
 
     /// <summary>Raised with the new state when the mute setting is toggled (true = muted).</summary>
     public static event Action<bool>? MuteStatusChanged;
@@ -95,21 +91,10 @@ public class SoundManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null && Instance != this)
+        base.OnCreated();
+        if (IsAlive())
         {
-            World.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
+            World.DontDestroyOnLoad(GameObject);
         }
     }
 

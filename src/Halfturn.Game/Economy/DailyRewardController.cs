@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
+using Halfturn.Game.Flow;
 
 namespace Halfturn.Game.Economy;
 
@@ -10,7 +11,7 @@ namespace Halfturn.Game.Economy;
 /// it keeps the same instant in any time zone). A stored text that is not such a number counts as
 /// due now and is rewritten on the next <see cref="Reset"/>.
 /// </summary>
-public class DailyRewardController : Component
+public class DailyRewardController : Singleton_Mono<DailyRewardController>
 {
     public const string NextRewardTimeKey = "NEXT_DAILY_REWARD_TIME";
     public const string AvailableText = "DAILY REWARD\nAVAILABLE!";
@@ -18,8 +19,6 @@ public class DailyRewardController : Component
     private const long TicksMask = 0x3FFFFFFFFFFFFFFF;
     private const long TicksCeiling = 0x4000000000000000;
     private const ulong LocalMask = 0x8000000000000000;
-
-    private static DailyRewardController? instance;
 
     public bool disable;
     public int rewardIntervalHours = 24;
@@ -32,10 +31,6 @@ public class DailyRewardController : Component
     private bool loaded;
     private string cachedText = AvailableText;
     private long cachedSecond = long.MinValue;
-
-    static DailyRewardController() => ClassWide.Register(() => instance = null);
-
-    public static DailyRewardController? Instance => instance.Exists() ? instance : null;
 
     /// <summary>Due moment minus now; zero or less means the reward is due.</summary>
     public TimeSpan TimeUntilReward { get; private set; }
@@ -101,21 +96,11 @@ public class DailyRewardController : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null && Instance != this)
+        // A later copy has its object destroyed at the end of the frame and never becomes the timer.
+        base.OnCreated();
+        if (IsAlive())
         {
-            World.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
+            World.DontDestroyOnLoad(GameObject);
         }
     }
 

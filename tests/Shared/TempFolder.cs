@@ -1,6 +1,6 @@
-namespace Halfturn.Desktop.Tests.Support;
+namespace Halfturn.Testing;
 
-/// <summary>A fresh folder, deleted afterwards.</summary>
+/// <summary>A fresh folder for one test, deleted afterwards.</summary>
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
