@@ -100,18 +100,18 @@ public static class GameScene
         var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), 50, Palette.Title);
         caption.GameObject.AddComponent<UIText_ShowLevel>();
 
-        var play = kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 560, 600, 190), Palette.Primary, Look.Button, 86, ui.Play);
+        var play = kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.Play);
         play.GameObject.AddComponent<Pulse>();
-        kit.Button(t, "Settings Button", Place.BottomLeft(150, 210, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
-        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 210, 150, 150), Palette.Secondary, Look.Circle, null);
+        kit.Button(t, "Settings Button", Place.BottomLeft(150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
+        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, null);
         menuStore.Interactable = false;
         kit.Icon(t.Find("Settings Button")!, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
         kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
 
-        var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 210, 470, 130), Palette.Chip, Look.Pill);
+        var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 190, 470, 130), Palette.Chip, Look.Pill);
         kit.Icon(daily.Transform, "Gift", Place.Center(-170, 0, 96, 96), Look.Gift, Palette.Coin);
         ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(50, 0, 330, 120), 34, Palette.Title);
-        kit.Label(t, "Swipe Hint", "滑动屏幕来翻转方块", "Swipe to tip the cube", Place.Bottom(0, 60, 900, 60), 38, new Color(1, 1, 1, 0.6f));
+        kit.Label(t, "Swipe Hint", "滑动屏幕来翻转方块", "Swipe to tip the cube", Place.Bottom(0, 55, 900, 60), 38, new Color(1, 1, 1, 0.6f));
         return menu;
     }
 
