@@ -33,21 +33,14 @@ public static class HostFrameBenchmark
 
         GameWindow.SetTargetFps(0);
         var log = new Log();
-        var hostRuns = new List<FrameMeasurement>();
-        var bareRuns = new List<FrameMeasurement>();
+        FrameMeasurement hostResult, bareResult;
         using (var renderer = FrameRenderer.Create(log))
         using (var loop = new BareRaylibLoop(FontLibrary.DefaultPath))
         {
             var world = BenchScene.NewWorld(window.Width, window.Height);
             BenchScene.Build(world);
             var desktop = new DesktopHost(world, window, renderer) { FixedStep = 1.0 / 60.0 };
-
-            // Turn and turn about, so a busy moment on the machine hits both alike; medians count.
-            for (int round = 0; round < Rounds; round++)
-            {
-                hostRuns.Add(FrameMeter.Measure(() => desktop.RunFrame(), warmUp: 120, frames));
-                bareRuns.Add(FrameMeter.Measure(loop.Frame, warmUp: 120, frames));
-            }
+            (hostResult, bareResult) = FrameMeter.Alternate(() => desktop.RunFrame(), loop.Frame, Rounds, warmUp: 120, frames);
 
             if (shots is not null)
             {
@@ -59,13 +52,11 @@ public static class HostFrameBenchmark
             world.Shutdown();
         }
 
-        return (MedianOf(hostRuns), MedianOf(bareRuns));
+        return (hostResult, bareResult);
     }
 
     public const int Rounds = 5;
 
-    /// <summary>The run with the median wall time.</summary>
-    private static FrameMeasurement MedianOf(List<FrameMeasurement> runs) => runs.OrderBy(r => r.WallSeconds).ElementAt(runs.Count / 2);
 
     public static void Print((FrameMeasurement Host, FrameMeasurement Bare)? result)
     {
@@ -76,9 +67,7 @@ public static class HostFrameBenchmark
         }
 
         var table = new ResultTable($"540x960 window, per frame (median of {Rounds} rounds)", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
-        table.Add("desktop host (engine + renderer)", r.Host.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame, r.Host.FramesPerSecond);
-        table.Add("bare Raylib-cs loop", r.Bare.WallMsPerFrame, r.Bare.ThreadCpuMsPerFrame, r.Bare.ProcessCpuMsPerFrame, r.Bare.FramesPerSecond);
-        table.Add("ratio host / bare", r.Host.WallMsPerFrame / r.Bare.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame / r.Bare.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame / r.Bare.ProcessCpuMsPerFrame, double.NaN);
+        FrameMeter.AddComparison(table, "desktop host (engine + renderer)", r.Host, "bare Raylib-cs loop", r.Bare);
         Console.WriteLine(table);
     }
 }

@@ -32,8 +32,7 @@ public static class GameHostBenchmark
         }
 
         GameWindow.SetTargetFps(0);
-        var hostRuns = new List<FrameMeasurement>();
-        var bareRuns = new List<FrameMeasurement>();
+        FrameMeasurement hostResult, bareResult;
         int meshes;
         using (var renderer = FrameRenderer.Create(new Log()))
         using (var game = new GameBenchWorld(window.Width, window.Height))
@@ -56,11 +55,7 @@ public static class GameHostBenchmark
 
             using var bare = new BareGameLoop(world, FontLibrary.DefaultPath);
             meshes = bare.MeshCount;
-            for (int round = 0; round < Rounds; round++)
-            {
-                hostRuns.Add(FrameMeter.Measure(() => desktop.RunFrame(), warmUp: 120, frames));
-                bareRuns.Add(FrameMeter.Measure(bare.Frame, warmUp: 120, frames));
-            }
+            (hostResult, bareResult) = FrameMeter.Alternate(() => desktop.RunFrame(), bare.Frame, Rounds, warmUp: 120, frames);
 
             if (shots is not null)
             {
@@ -69,10 +64,9 @@ public static class GameHostBenchmark
             }
         }
 
-        return (MedianOf(hostRuns), MedianOf(bareRuns), meshes);
+        return (hostResult, bareResult, meshes);
     }
 
-    private static FrameMeasurement MedianOf(List<FrameMeasurement> runs) => runs.OrderBy(r => r.WallSeconds).ElementAt(runs.Count / 2);
 
     public static void Print((FrameMeasurement Host, FrameMeasurement Bare, int Meshes)? result)
     {
@@ -83,9 +77,7 @@ public static class GameHostBenchmark
         }
 
         var table = new ResultTable($"game scene, level {Level} in play ({r.Meshes} meshes), 540x960, per frame (median of {Rounds} rounds)", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
-        table.Add("desktop host (engine + renderer)", r.Host.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame, r.Host.FramesPerSecond);
-        table.Add("bare Raylib-cs loop, same frame", r.Bare.WallMsPerFrame, r.Bare.ThreadCpuMsPerFrame, r.Bare.ProcessCpuMsPerFrame, r.Bare.FramesPerSecond);
-        table.Add("ratio host / bare", r.Host.WallMsPerFrame / r.Bare.WallMsPerFrame, r.Host.ThreadCpuMsPerFrame / r.Bare.ThreadCpuMsPerFrame, r.Host.ProcessCpuMsPerFrame / r.Bare.ProcessCpuMsPerFrame, double.NaN);
+        FrameMeter.AddComparison(table, "desktop host (engine + renderer)", r.Host, "bare Raylib-cs loop, same frame", r.Bare);
         Console.WriteLine(table);
     }
 }

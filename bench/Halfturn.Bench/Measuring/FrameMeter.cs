@@ -34,4 +34,30 @@ public static class FrameMeter
         double thread = CpuClock.Thread - thread0, process = CpuClock.Process - process0;
         return new FrameMeasurement(frames, wall, thread, process, bytes);
     }
+
+    /// <summary>Measures two frame functions turn and turn about, so a busy moment on the machine
+    /// hits both alike, and gives each one's run with the median wall time.</summary>
+    public static (FrameMeasurement First, FrameMeasurement Second) Alternate(Action first, Action second, int rounds, int warmUp, int frames)
+    {
+        var a = new List<FrameMeasurement>();
+        var b = new List<FrameMeasurement>();
+        for (int round = 0; round < rounds; round++)
+        {
+            a.Add(Measure(first, warmUp, frames));
+            b.Add(Measure(second, warmUp, frames));
+        }
+
+        return (MedianOf(a), MedianOf(b));
+    }
+
+    /// <summary>The three rows of a host-against-bare table: each, then their ratio.</summary>
+    public static void AddComparison(ResultTable table, string host, FrameMeasurement h, string bare, FrameMeasurement b)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        table.Add(host, h.WallMsPerFrame, h.ThreadCpuMsPerFrame, h.ProcessCpuMsPerFrame, h.FramesPerSecond);
+        table.Add(bare, b.WallMsPerFrame, b.ThreadCpuMsPerFrame, b.ProcessCpuMsPerFrame, b.FramesPerSecond);
+        table.Add("ratio host / bare", h.WallMsPerFrame / b.WallMsPerFrame, h.ThreadCpuMsPerFrame / b.ThreadCpuMsPerFrame, h.ProcessCpuMsPerFrame / b.ProcessCpuMsPerFrame, double.NaN);
+    }
+
+    private static FrameMeasurement MedianOf(List<FrameMeasurement> runs) => runs.OrderBy(r => r.WallSeconds).ElementAt(runs.Count / 2);
 }
