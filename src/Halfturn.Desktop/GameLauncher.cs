@@ -82,7 +82,7 @@ public static class GameLauncher
             ScreenWidth = width,
             ScreenHeight = height,
         });
-        GameApp.Configure(world, new GameSettings(options.Chinese));
+        GameApp.Configure(world, new GameSettings(options.Chinese, options.Sdk, options.Developer));
         GameApp.Start(world);
         return world;
     }

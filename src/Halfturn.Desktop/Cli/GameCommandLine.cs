@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Halfturn.Game.Sdk;
 
 namespace Halfturn.Desktop.Cli;
 
@@ -56,9 +57,22 @@ public sealed class GameCommandLine
         AllowMultipleArgumentsPerToken = true,
     };
 
+    private readonly Option<string> sdk = new("--sdk")
+    {
+        Description = "Publisher SDK: local (rewarded videos play in the game) or log (every request is only logged)",
+        HelpName = "local|log",
+        DefaultValueFactory = _ => "local",
+    };
+
+    private readonly Option<bool> developer = new("--dev")
+    {
+        Description = "Developer tools: F3 opens the developer panel",
+    };
+
     public GameCommandLine()
     {
         language.AcceptOnlyFromAmong("en", "zh");
+        sdk.AcceptOnlyFromAmong("local", "log");
         capture.Validators.Add(CheckCapture);
         script.Validators.Add(r =>
         {
@@ -71,7 +85,7 @@ public sealed class GameCommandLine
 
         Root = new RootCommand("Halfturn: tip a cube across a small board, one edge per swipe.")
         {
-            dataDir, language, seed, headless, frames, script, capture,
+            dataDir, language, seed, headless, frames, script, capture, sdk, developer,
         };
         Root.Validators.Add(CheckCombination);
     }
@@ -106,6 +120,8 @@ public sealed class GameCommandLine
             ScriptPath = result.GetValue(script),
             CaptureFrame = cap is { Length: 2 } ? int.Parse(cap[0], NumberStyles.None, CultureInfo.InvariantCulture) : null,
             CapturePath = cap is { Length: 2 } ? cap[1] : null,
+            Sdk = result.GetValue(sdk) == "log" ? SdkMode.Log : SdkMode.Local,
+            Developer = result.GetValue(developer),
         };
     }
 

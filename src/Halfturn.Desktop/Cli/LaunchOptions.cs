@@ -1,3 +1,5 @@
+using Halfturn.Game.Sdk;
+
 namespace Halfturn.Desktop.Cli;
 
 /// <summary>What the command line asked for, checked: both hosts start from this.</summary>
@@ -23,6 +25,12 @@ public sealed record LaunchOptions
     public int? CaptureFrame { get; init; }
 
     public string? CapturePath { get; init; }
+
+    /// <summary>Which publisher SDK answers the game's requests.</summary>
+    public SdkMode Sdk { get; init; } = SdkMode.Local;
+
+    /// <summary>The developer tools (F3 panel) exist only when asked for.</summary>
+    public bool Developer { get; init; }
 
     public bool Chinese => Language == "zh";
 }

@@ -15,7 +15,7 @@ namespace Halfturn.Game.Flow;
 /// scene. It keeps the play screen's texts up to date every frame, formatting a text only when its
 /// value changes.
 /// </summary>
-public class UIManager : Singleton_Mono<UIManager>
+public partial class UIManager : Singleton_Mono<UIManager>
 {
     public const int GameSceneIndex = 1;
 

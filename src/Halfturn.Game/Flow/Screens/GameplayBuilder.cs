@@ -1,0 +1,40 @@
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Flow.Screens;
+
+/// <summary>The play screen (HUD): level caption, moves left, restart, skip and store controls.</summary>
+public static class GameplayBuilder
+{
+    public static GameObject Build(UiKit kit, Transform root, UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(ui);
+        var hud = ScreenParts.Screen(kit, root, "Gameplay");
+        var t = hud.Transform;
+        var levelText = kit.Node(t, "Level Text", Place.Top(0, -150, 560, 230));
+        ui.levelText = levelText;
+        ui.level = kit.Plain(levelText.Transform, "Level Caption", "LEVEL 1", Place.Top(0, -50, 560, 100), 72, Palette.Title);
+        var moves = kit.Panel(levelText.Transform, "Moves", Place.Top(0, -165, 300, 96), Palette.Chip, Look.Pill);
+        kit.Label(moves.Transform, "Moves Label", "步数", "MOVES", Place.Center(-55, 0, 170, 80), 40, new Color(1, 1, 1, 0.8f));
+        ui.movesCount = kit.Plain(moves.Transform, "Moves Count", "00", Place.Center(85, 0, 110, 86), 62, Palette.Coin);
+
+        var restart = kit.Button(t, "Restart Button", Place.TopLeft(150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.Restart);
+        kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);
+        ui.restartbutton = restart.GameObject;
+
+        // Skipping and the store arrive with their features; until then they show but do not respond.
+        var skip = kit.Button(t, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, null);
+        skip.Interactable = false;
+        kit.Icon(skip.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Skip, Palette.Title);
+        ui.skipButton = skip.GameObject;
+
+        var store = kit.Button(t, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, null);
+        store.Interactable = false;
+        kit.Icon(store.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Store, Palette.Title);
+        ui.storeButton = store.GameObject;
+        var alert = kit.Panel(store.Transform, "Store Alert", Place.TopRight(-18, -18, 52, 52), Palette.Alert, Look.Circle);
+        kit.Plain(alert.Transform, "Mark", "!", Place.Fill(), 40, Palette.Title);
+        ui.storeExcalamation = alert.GameObject;
+        return hud;
+    }
+}

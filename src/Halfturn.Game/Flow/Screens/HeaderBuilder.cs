@@ -1,0 +1,18 @@
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Flow.Screens;
+
+/// <summary>The top bar shown with the main menu, the level end screen and the store: the coin balance.</summary>
+public static class HeaderBuilder
+{
+    public static GameObject Build(UiKit kit, Transform root, UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(ui);
+        var header = ScreenParts.Screen(kit, root, "Header");
+        var pill = kit.Panel(header.Transform, "Coins", Place.TopRight(-210, -90, 340, 104), Palette.Chip, Look.Pill);
+        kit.Icon(pill.Transform, "Coin Icon", Place.Center(-118, 0, 84, 84), Look.Coin, Palette.Coin);
+        ui.currencyText = kit.Plain(pill.Transform, "Coin Count", "000000", Place.Center(34, 0, 220, 90), 58, Palette.Title);
+        return header;
+    }
+}

@@ -1,0 +1,35 @@
+using Halfturn.Engine;
+using Halfturn.Game.Economy;
+
+namespace Halfturn.Game.Flow.Screens;
+
+/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward.</summary>
+public static class MainMenuBuilder
+{
+    public static GameObject Build(UiKit kit, Transform root, UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(ui);
+        var menu = ScreenParts.Screen(kit, root, "Main Menu");
+        var t = menu.Transform;
+        kit.Label(t, "Title", "翻转方块", "HALFTURN", Place.Top(0, -330, 1000, 190), 150, Palette.Title);
+        kit.Label(t, "Tagline", "翻动方块，抵达终点", "Tip the cube onto the goal", Place.Top(0, -470, 1000, 80), 48, new Color(1, 1, 1, 0.85f));
+        var chip = kit.Panel(t, "Level Chip", Place.Top(0, -580, 340, 92), Palette.Chip, Look.Pill);
+        var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), 50, Palette.Title);
+        caption.GameObject.AddComponent<UIText_ShowLevel>();
+
+        var play = kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.Play);
+        play.GameObject.AddComponent<Pulse>();
+        kit.Button(t, "Settings Button", Place.BottomLeft(150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
+        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, null);
+        menuStore.Interactable = false;
+        kit.Icon(t.Find("Settings Button")!, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
+        kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
+
+        var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 190, 470, 130), Palette.Chip, Look.Pill);
+        kit.Icon(daily.Transform, "Gift", Place.Center(-170, 0, 96, 96), Look.Gift, Palette.Coin);
+        ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(50, 0, 330, 120), 34, Palette.Title);
+        kit.Label(t, "Swipe Hint", "滑动屏幕来翻转方块", "Swipe to tip the cube", Place.Bottom(0, 55, 900, 60), 38, new Color(1, 1, 1, 0.6f));
+        return menu;
+    }
+}

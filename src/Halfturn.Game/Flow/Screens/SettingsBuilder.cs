@@ -1,0 +1,37 @@
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Flow.Screens;
+
+/// <summary>The settings screen: sound and music switches and DONE.</summary>
+public static class SettingsBuilder
+{
+    public static GameObject Build(UiKit kit, Transform root, UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(ui);
+        var screen = ScreenParts.Screen(kit, root, "Settings");
+        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
+        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 40, 820, 760), Palette.Card, Look.Panel);
+        kit.Label(card.Transform, "Title", "设置", "SETTINGS", Place.Top(0, -110, 700, 120), 80, Palette.CardText).Shadow = Color.Clear;
+        var panel = screen.AddComponent<SettingsPanel>();
+        panel.soundToggle = Switch(kit, card.Transform, "Sound", "音效", "SOUND", -270, Look.Speaker);
+        panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music);
+        kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Button, 64, ui.OpenMainMenu);
+        return screen;
+    }
+
+    private static Toggle Switch(UiKit kit, Transform card, string name, string zh, string en, float y, Sprite? icon)
+    {
+        var row = kit.Node(card, name + " Row", Place.Top(0, y, 700, 130));
+        kit.Icon(row.Transform, "Icon", Place.Center(-290, 0, 90, 90), icon, Palette.Secondary);
+        kit.Label(row.Transform, "Label", zh, en, Place.Center(-80, 0, 300, 100), 56, Palette.CardText, TextAnchor.MiddleLeft).Shadow = Color.Clear;
+        var track = kit.Panel(row.Transform, name + " Toggle", Place.Center(230, 0, 200, 100), new Color(0.8f, 0.82f, 0.9f), Look.Pill);
+        kit.Icon(track.Transform, "Knob Off", Place.Center(-50, 0, 84, 84), Look.Circle, Palette.Card);
+        var on = kit.Panel(track.Transform, "On", Place.Fill(), Palette.Go, Look.Pill);
+        on.RaycastTarget = false;
+        kit.Icon(on.Transform, "Knob On", Place.Center(50, 0, 84, 84), Look.Circle, Palette.Card);
+        var toggle = track.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = on.GameObject;
+        return toggle;
+    }
+}
