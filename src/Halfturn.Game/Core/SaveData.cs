@@ -72,6 +72,10 @@ public class SaveData
     }
 
     /// <summary>The tile skins still locked, ascending.</summary>
+    /// <summary>Adds (or, with a negative amount, takes) coins, saturating at the limits of the
+    /// balance instead of wrapping around. Every rule that credits coins goes through here.</summary>
+    public void AddCoins(int amount) => Currency = (int)Math.Clamp((long)Currency + amount, int.MinValue, int.MaxValue);
+
     public List<int> GetAllUnLockTile() => Locked(Instance.isTileSkinUnlocked);
 
     /// <summary>The platform skins still locked, ascending.</summary>

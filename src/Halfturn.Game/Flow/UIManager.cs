@@ -214,7 +214,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
         }
 
         ShowEarned(coinsEarned);
-        SaveData.Instance.Currency += coinsEarned;
+        SaveData.Instance.AddCoins(coinsEarned);
         yield return WaitOffer;
         SaveData.Instance.CurrentLevel += 1;
         SaveLoadManager.SaveGame();

@@ -86,4 +86,19 @@ public sealed class UiKit
         image.PreserveAspect = true;
         return image;
     }
+
+    /// <summary>Makes <paramref name="button"/> the one Enter or Space presses while it is topmost.</summary>
+    public static Button Primary(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.GameObject.AddComponent<PrimaryButton>();
+        return button;
+    }
+
+    /// <summary>Lets the back key close <paramref name="panel"/> with <paramref name="onBack"/>.</summary>
+    public static void Back(GameObject panel, Action onBack)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        panel.AddComponent<BackAction>().onBack = onBack;
+    }
 }

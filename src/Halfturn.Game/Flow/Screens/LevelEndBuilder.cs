@@ -29,7 +29,7 @@ public static class LevelEndBuilder
         ui.coinsEarnedgo = earned;
         ui.coinsEarnedTxt = earnedText;
         var next = kit.Node(card.Transform, "Finish Next", Place.Bottom(0, 170, 760, 220));
-        kit.TextButton(next.Transform, "Next Button", "下一关", "NEXT", Place.Center(70, 0, 480, 170), Palette.Go, Look.Button, 72, ui.Next);
+        UiKit.Primary(kit.TextButton(next.Transform, "Next Button", "下一关", "NEXT", Place.Center(70, 0, 480, 170), Palette.Go, Look.Button, 72, ui.Next));
         var home = kit.Button(next.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
         kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
         ui.finishNext = next;
@@ -40,7 +40,7 @@ public static class LevelEndBuilder
         var failCard = kit.Panel(defeat.Transform, "Card", Place.Center(0, -90, 860, 620), Palette.Card, Look.Panel);
         kit.Label(failCard.Transform, "Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -150, 760, 140), 50, Palette.CardText).Shadow = Color.Clear;
         var row = kit.Node(failCard.Transform, "Buttons", Place.Bottom(0, 170, 760, 220));
-        kit.TextButton(row.Transform, "Retry Button", "重试", "RETRY", Place.Center(70, 0, 480, 170), Palette.Primary, Look.Button, 72, ui.Restart);
+        UiKit.Primary(kit.TextButton(row.Transform, "Retry Button", "重试", "RETRY", Place.Center(70, 0, 480, 170), Palette.Primary, Look.Button, 72, ui.Restart));
         var failHome = kit.Button(row.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
         kit.Icon(failHome.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
 

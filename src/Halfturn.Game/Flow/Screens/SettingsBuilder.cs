@@ -16,7 +16,8 @@ public static class SettingsBuilder
         var panel = screen.AddComponent<SettingsPanel>();
         panel.soundToggle = Switch(kit, card.Transform, "Sound", "音效", "SOUND", -270, Look.Speaker);
         panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music);
-        kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Button, 64, ui.OpenMainMenu);
+        UiKit.Primary(kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Button, 64, ui.OpenMainMenu));
+        UiKit.Back(screen, ui.OpenMainMenu);
         return screen;
     }
 

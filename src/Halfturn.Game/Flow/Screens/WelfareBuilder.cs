@@ -17,7 +17,8 @@ public static class WelfareBuilder
         kit.Icon(card.Transform, "Gift", Place.Center(0, 90, 300, 300), Look.Gift, Palette.Coin);
         kit.Label(card.Transform, "Message", "每五关就有一份礼物等着你！", "Every fifth level brings a gift!", Place.Center(0, -150, 760, 120), 46, Palette.CardText).Shadow = Color.Clear;
         var handler = screen.AddComponent<UILimitedWelfarePanelHandler>();
-        handler.GiveUpButton = kit.TextButton(card.Transform, "Give Up Button", "继续", "CONTINUE", Place.Bottom(0, 120, 480, 150), Palette.Secondary, Look.Button, 60, null);
+        handler.GiveUpButton = UiKit.Primary(kit.TextButton(card.Transform, "Give Up Button", "继续", "CONTINUE", Place.Bottom(0, 120, 480, 150), Palette.Secondary, Look.Button, 60, null));
+        UiKit.Back(screen, handler.GiveUp);
         screen.SetActive(false);
         return screen;
     }
