@@ -2,6 +2,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow;
 
@@ -28,8 +29,13 @@ public static class GameScene
         levels.levels = LevelTemplates.For(world);
         world.CreateObject("Swipe Detector").AddComponent<SwipeDetector>();
 
+        var themes = world.CreateObject("Theme Manager").AddComponent<ThemeManager>();
+        themes.tilesThemes = SkinThemes.AllTiles();
+        themes.worldThemes = SkinThemes.AllPlatforms();
+
         var ui = world.CreateObject("UI Manager").AddComponent<UIManager>();
         ui.levelManager = levels;
+        ui.themeManager = themes;
         ui.coinsEarned = 50;
         ui.tilePrices = new[] { 0, 300, 500, 800, 1000, 1200, 1500, 1800, 2200, 2500 };
         ui.platformPrices = new[] { 0, 300, 500, 800, 1000, 1200, 1500, 1800, 2200, 2500 };
@@ -44,7 +50,7 @@ public static class GameScene
         ui.mainMenu = MainMenuBuilder.Build(kit, root, ui);
         ui.levelFinished = LevelEndBuilder.Build(kit, root, ui);
         ui.settings = SettingsBuilder.Build(kit, root, ui);
-        ui.store = ScreenParts.Placeholder(kit, root, "Store");
+        ui.store = StoreBuilder.Build(kit, root, ui);
         ui.rewardUI = ScreenParts.Placeholder(kit, root, "Reward");
         ui.trySkinPanel = ScreenParts.Placeholder(kit, root, "Try Skin Panel");
         ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root, ui);

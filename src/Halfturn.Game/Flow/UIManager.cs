@@ -6,6 +6,7 @@ using Halfturn.Game.Coroutines;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow;
 
@@ -38,6 +39,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
     private int maxLevels;
     public GameObject? finishNext;
     public GameObject? skipButton;
+    public ThemeManager? themeManager;
     public GameObject? restartbutton;
     public GameObject? storeButton;
     public GameObject? levelText;
@@ -101,9 +103,16 @@ public partial class UIManager : Singleton_Mono<UIManager>
             movesCount.Value = shownMoves.ToString("00", CultureInfo.InvariantCulture);
         }
 
-        if (dailyrewardText is not null)
+        if (mainMenu is not null && mainMenu.ActiveSelf)
         {
-            dailyrewardText.Value = DailyRewardController.TimeRemainingTillNextReward();
+            RefreshMenuStoreMark();
+        }
+
+        if (dailyrewardText is not null || storeDailyRewardText is not null)
+        {
+            string countdown = DailyRewardController.TimeRemainingTillNextReward();
+            dailyrewardText?.Value = countdown;
+            storeDailyRewardText?.Value = countdown;
         }
     }
 
@@ -124,6 +133,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
         Reset();
         mainMenu?.SetActive(true);
         header?.SetActive(true);
+        RefreshMenuStoreMark();
     }
 
     public void OpenSettings()

@@ -22,19 +22,16 @@ public static class GameplayBuilder
         kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);
         ui.restartbutton = restart.GameObject;
 
-        // Skipping and the store arrive with their features; until then they show but do not respond.
+        // Skipping arrives with its feature; until then it shows but does not respond.
         var skip = kit.Button(t, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, null);
         skip.Interactable = false;
         kit.Icon(skip.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Skip, Palette.Title);
         ui.skipButton = skip.GameObject;
 
-        var store = kit.Button(t, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, null);
-        store.Interactable = false;
+        var store = kit.Button(t, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(store.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Store, Palette.Title);
         ui.storeButton = store.GameObject;
-        var alert = kit.Panel(store.Transform, "Store Alert", Place.TopRight(-18, -18, 52, 52), Palette.Alert, Look.Circle);
-        kit.Plain(alert.Transform, "Mark", "!", Place.Fill(), 40, Palette.Title);
-        ui.storeExcalamation = alert.GameObject;
+        ui.storeExcalamation = ScreenParts.AlertMark(kit, store.Transform, "Store Alert");
         return hud;
     }
 }

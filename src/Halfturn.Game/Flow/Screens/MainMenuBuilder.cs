@@ -21,10 +21,10 @@ public static class MainMenuBuilder
         var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.Play));
         play.GameObject.AddComponent<Pulse>();
         kit.Button(t, "Settings Button", Place.BottomLeft(150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
-        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, null);
-        menuStore.Interactable = false;
+        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(t.Find("Settings Button")!, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
         kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
+        ui.menuStoreExcalamation = ScreenParts.AlertMark(kit, menuStore.Transform, "Menu Store Alert");
 
         var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 190, 470, 130), Palette.Chip, Look.Pill);
         kit.Icon(daily.Transform, "Gift", Place.Center(-170, 0, 96, 96), Look.Gift, Palette.Coin);

@@ -19,4 +19,14 @@ public static class ScreenParts
         screen.SetActive(false);
         return screen;
     }
+
+    /// <summary>The red "!" in the corner of a control that has something for the player.</summary>
+    public static GameObject AlertMark(UiKit kit, Transform control, string name)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var alert = kit.Panel(control, name, Place.TopRight(-18, -18, 52, 52), Palette.Alert, Look.Circle);
+        alert.RaycastTarget = false;
+        kit.Plain(alert.Transform, "Mark", "!", Place.Fill(), 40, Palette.Title).RaycastTarget = false;
+        return alert.GameObject;
+    }
 }

@@ -1,0 +1,135 @@
+using Halfturn.Engine;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Skins;
+
+namespace Halfturn.Game.Flow.Screens;
+
+/// <summary>
+/// The skin store: a close control and the title, two tabs (cube skins, board skins), a page of ten
+/// skins for each (picture, name, and the price tag of a locked skin or the state of an owned one),
+/// the daily reward with its countdown, coins for a video and a random skin for a video.
+/// </summary>
+public static class StoreBuilder
+{
+    private const int Columns = 2;
+    private const float CellWidth = 490f;
+    private const float CellHeight = 190f;
+    private const float CellGap = 18f;
+
+    public static readonly Color SelectedColor = Color.FromHex("#FFD36B");
+    public static readonly Color OtherColor = Color.FromHex("#EEF0FF");
+    private static readonly Color OwnedText = Color.FromHex("#1E8A50");
+
+    public static GameObject Build(UiKit kit, Transform root, UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(ui);
+        var screen = ScreenParts.Screen(kit, root, "Store");
+        var t = screen.Transform;
+        kit.Panel(t, "Backdrop", Place.Fill(), new Color(0.11f, 0.13f, 0.3f, 0.97f));
+        var close = kit.Button(t, "Close Store Button", Place.TopLeft(100, -90, 120, 120), Palette.Secondary, Look.Circle, ui.CloseStore);
+        kit.Icon(close.Transform, "Icon", Place.Center(0, 0, 64, 64), UiArt.Close, Palette.Title);
+        kit.Label(t, "Title", "商店", "STORE", Place.Top(-120, -90, 420, 110), 78, Palette.Title);
+
+        ui.currentActiveColor = SelectedColor;
+        ui.lockedColor = OtherColor;
+        ui.button_active = StoreArt.TabActive;
+        ui.button_inactive = StoreArt.TabInactive;
+        var tabs = new Image[2];
+        tabs[0] = Tab(kit, t, "Tiles Tab", "方块", "CUBES", -235, () => ui.OpenPanel(0));
+        tabs[1] = Tab(kit, t, "Platforms Tab", "棋盘", "BOARDS", 235, () => ui.OpenPanel(1));
+        ui.tabButtons = tabs;
+
+        var tilePage = kit.Node(t, "Tile Skins", Place.Top(0, -830, 1020, 1000));
+        var platformPage = kit.Node(t, "Platform Skins", Place.Top(0, -830, 1020, 1000));
+        ui.panels = new[] { tilePage, platformPage };
+        (ui.tilesButtons, ui.tilesPriceTags, ui.tilesStateTexts) = Page(kit, tilePage.Transform, ui, tile: true);
+        (ui.platformsButtons, ui.platformPriceTags, ui.platformStateTexts) = Page(kit, platformPage.Transform, ui, tile: false);
+
+        var note = kit.Panel(t, "Not Enough Coins", Place.Bottom(0, 455, 620, 90), Palette.Danger, Look.Pill);
+        note.RaycastTarget = false;
+        kit.Label(note.Transform, "Text", "金币不足", "Not enough coins", Place.Fill(), 48, Palette.Title);
+        note.GameObject.SetActive(false);
+        ui.notEnoughCoins = note.GameObject;
+
+        Offers(kit, t, ui);
+        UiKit.Back(screen, ui.CloseStore);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static Image Tab(UiKit kit, Transform parent, string name, string zh, string en, float x, Action open)
+    {
+        var button = kit.Button(parent, name, Place.Top(x, -250, 420, 116), Color.White, StoreArt.TabInactive, open);
+        kit.Label(button.Transform, "Label", zh, en, Place.Fill(), 54, Palette.Title);
+        return (Image)button.TargetGraphic!;
+    }
+
+    private static (Image[] Buttons, GameObject[] Tags, Text[] States) Page(UiKit kit, Transform page, UIManager ui, bool tile)
+    {
+        int count = SkinThemes.Count;
+        var buttons = new Image[count];
+        var tags = new GameObject[count];
+        var states = new Text[count];
+        int[] prices = tile ? ui.tilePrices : ui.platformPrices;
+        for (int i = 0; i < count; i++)
+        {
+            int id = i;
+            int col = i % Columns, row = i / Columns;
+            float x = (col - ((Columns - 1) / 2f)) * (CellWidth + CellGap);
+            float y = -(CellHeight / 2f) - (row * (CellHeight + CellGap));
+            string name = (tile ? "Tile Skin " : "Platform Skin ") + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Action select = tile ? () => ui.SelectTileSkin(id) : () => ui.SelectPlatfromSkin(id);
+            var cell = kit.Button(page, name, Place.Top(x, y, CellWidth, CellHeight), OtherColor, Look.Panel, select);
+            buttons[i] = (Image)cell.TargetGraphic!;
+            var c = cell.Transform;
+
+            var theme = tile ? SkinThemes.Tile(i) : SkinThemes.Platform(i);
+            kit.Panel(c, "Frame", Place.Center(-145, 0, 166, 166), new Color(0.16f, 0.18f, 0.36f), Look.Panel).RaycastTarget = false;
+            kit.Icon(c, "Picture", Place.Center(-145, 0, 152, 152), new Sprite(theme.texture!), theme.color);
+
+            string en = tile ? SkinArt.TileName(i, false) : SkinArt.PlatformName(i, false);
+            string zh = tile ? SkinArt.TileName(i, true) : SkinArt.PlatformName(i, true);
+            var label = kit.Label(c, "Name", zh, en, Place.Center(85, 38, 290, 70), 46, Palette.CardText);
+            label.Shadow = Color.Clear;
+            label.RaycastTarget = false;
+
+            var tag = kit.Panel(c, "Price Tag", Place.Center(85, -40, 250, 76), Palette.Secondary, Look.Pill);
+            tag.RaycastTarget = false;
+            kit.Icon(tag.Transform, "Coin", Place.Center(-82, 0, 58, 58), Look.Coin, Palette.Coin);
+            int price = i < prices.Length ? prices[i] : 0;
+            kit.Plain(tag.Transform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Center(26, 0, 150, 70), 44, Palette.Title).RaycastTarget = false;
+            tags[i] = tag.GameObject;
+
+            var state = kit.Plain(c, "State", string.Empty, Place.Center(85, -40, 250, 70), 42, OwnedText);
+            state.Shadow = Color.Clear;
+            state.RaycastTarget = false;
+            states[i] = state;
+        }
+
+        return (buttons, tags, states);
+    }
+
+    /// <summary>The bottom row: the daily reward, coins for a video, a random skin for a video.</summary>
+    private static void Offers(UiKit kit, Transform t, UIManager ui)
+    {
+        var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 230, 320, 230), Color.White, Look.Panel, null);
+        daily.Interactable = false;
+        ui.DailyRewardBtnImg = (Image)daily.TargetGraphic!;
+        kit.Icon(daily.Transform, "Gift", Place.Top(0, -65, 96, 96), Look.Gift, Palette.Coin);
+        var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 70, 300, 110), 32, Palette.CardText);
+        countdown.Shadow = Color.Clear;
+        countdown.RaycastTarget = false;
+        ui.storeDailyRewardText = countdown;
+
+        var coins = kit.Button(t, "Video Coins Button", Place.Bottom(0, 230, 320, 230), Palette.Go, Look.Panel, null);
+        coins.Interactable = false;
+        kit.Icon(coins.Transform, "Video", Place.Top(0, -65, 96, 96), UiArt.Video, Palette.Title);
+        kit.Label(coins.Transform, "Label", "+200 金币", "+200 COINS", Place.Bottom(0, 70, 300, 90), 44, Palette.Title);
+
+        var random = kit.Button(t, "Random Skin Button", Place.Bottom(345, 230, 320, 230), Palette.Primary, Look.Panel, null);
+        random.Interactable = false;
+        kit.Icon(random.Transform, "Video", Place.Top(0, -65, 96, 96), UiArt.Video, Palette.Title);
+        kit.Label(random.Transform, "Label", "随机皮肤", "RANDOM SKIN", Place.Bottom(0, 70, 300, 90), 42, Palette.Title);
+    }
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+
+namespace Halfturn.Game.Flow;
+
+/// <summary>
+/// The skin store: two pages (tile skins dress the cube, platform skins the board), tapping an owned
+/// skin selects it, tapping a locked one buys it with coins at its price and selects it. Every change
+/// is saved at once. The store slides up over the screen it was opened from and returns there.
+/// </summary>
+public partial class UIManager
+{
+    /// <summary>Below the canvas: where the store waits before it slides in.</summary>
+    public const float StoreBelowY = -1920f;
+
+    /// <summary>Where the store slides to when it closes: a little farther down, wholly out of view.</summary>
+    public const float StoreClosedY = -2130f;
+
+    public const float StoreSlideSeconds = 0.25f;
+
+    /// <summary>How long the "not enough coins" note stays up.</summary>
+    public const float NoticeSeconds = 1.6f;
+
+    public GameObject[] panels = Array.Empty<GameObject>();
+    public Image[] tabButtons = Array.Empty<Image>();
+    public Sprite? button_inactive;
+    public Sprite? button_active;
+    public Image? DailyRewardBtnImg;
+    public Color currentActiveColor = Color.White;
+    public Color lockedColor = Color.White;
+    public GameObject[] tilesPriceTags = Array.Empty<GameObject>();
+    public GameObject[] platformPriceTags = Array.Empty<GameObject>();
+    public Image[] tilesButtons = Array.Empty<Image>();
+    public Image[] platformsButtons = Array.Empty<Image>();
+
+    /// <summary>Under each owned skin: "OWNED", or "IN USE" for the selected one.</summary>
+    public Text[] tilesStateTexts = Array.Empty<Text>();
+    public Text[] platformStateTexts = Array.Empty<Text>();
+
+    /// <summary>The note shown when a purchase is refused.</summary>
+    public GameObject? notEnoughCoins;
+
+    /// <summary>The daily reward countdown inside the store.</summary>
+    public Text? storeDailyRewardText;
+
+    /// <summary>The attention mark on the main menu's store control.</summary>
+    public GameObject? menuStoreExcalamation;
+
+    private bool storeClosing;
+    private int noticeSerial;
+
+    /// <summary>The store page shown, 0 tile skins or 1 platform skins.</summary>
+    public int OpenPage { get; private set; }
+
+    public void OpenStore()
+    {
+        Reset();
+        storeClosing = false;
+        if (store is null)
+        {
+            return;
+        }
+
+        store.SetActive(true);
+        store.Transform.LocalPosition = new Vector3(0, StoreBelowY, 0);
+        header?.SetActive(true);
+        notEnoughCoins?.SetActive(false);
+        OpenPanel(0);
+        if (flipper.Exists())
+        {
+            flipper.canMove = false;
+        }
+
+        World.Tweens.Kill(store.Transform);
+        World.Tweens.LocalMoveY(store.Transform, 0f, StoreSlideSeconds).OnComplete(ShowInterstitial);
+    }
+
+    /// <summary>Slides the store out; when it is out of view the screen it was opened from returns.</summary>
+    public void CloseStore()
+    {
+        if (store is null || storeClosing)
+        {
+            return;
+        }
+
+        storeClosing = true;
+        World.Tweens.Kill(store.Transform);
+        World.Tweens.LocalMoveY(store.Transform, StoreClosedY, StoreSlideSeconds).OnComplete(CloseStorePost);
+    }
+
+    public void CloseStorePost()
+    {
+        storeClosing = false;
+        if (!overMainPanel)
+        {
+            mainMenu?.SetActive(true);
+            RefreshMenuStoreMark();
+        }
+        else
+        {
+            if (flipper.Exists())
+            {
+                flipper.canMove = true;
+            }
+
+            OpenGameplay();
+        }
+    }
+
+    /// <summary>Shows page <paramref name="index"/> and makes its tab the active one.</summary>
+    public void OpenPanel(int index)
+    {
+        for (int i = 0; i < panels.Length; i++)
+        {
+            panels[i]?.SetActive(false);
+            if (i < tabButtons.Length && tabButtons[i] is { } tab)
+            {
+                tab.Sprite = button_inactive;
+                tab.SetNativeSize();
+            }
+        }
+
+        SetupPriceTags();
+        SetupStoreButtons();
+        if (index < 0 || index >= panels.Length)
+        {
+            return;
+        }
+
+        OpenPage = index;
+        panels[index]?.SetActive(true);
+        if (index < tabButtons.Length && tabButtons[index] is { } active)
+        {
+            active.Sprite = button_active;
+            active.SetNativeSize();
+        }
+    }
+
+    /// <summary>A locked skin shows its price tag; an owned one its state instead.</summary>
+    public void SetupPriceTags()
+    {
+        var record = SaveData.Instance;
+        ShowTags(record.isTileSkinUnlocked, tilesPriceTags);
+        ShowTags(record.isPlatformSkinUnlocked, platformPriceTags);
+    }
+
+    /// <summary>The selected skin's button takes the active colour, every other one the locked colour;
+    /// the state line under an owned skin says whether it is in use.</summary>
+    public void SetupStoreButtons()
+    {
+        var record = SaveData.Instance;
+        ColourButtons(tilesButtons, record.currentTileSkin);
+        ColourButtons(platformsButtons, record.currentPlatformSkin);
+        StateLines(tilesStateTexts, record.isTileSkinUnlocked, record.currentTileSkin);
+        StateLines(platformStateTexts, record.isPlatformSkinUnlocked, record.currentPlatformSkin);
+    }
+
+    /// <summary>A tap on tile skin <paramref name="a"/>: buys it when locked, otherwise selects it.</summary>
+    public void SelectTileSkin(int a)
+    {
+        var record = SaveData.Instance;
+        if (!IsSkin(record.isTileSkinUnlocked, a))
+        {
+            World.Log.Error($"No tile skin {a}");
+            return;
+        }
+
+        if (!record.isTileSkinUnlocked[a])
+        {
+            BuyTileSkin(a);
+        }
+        else if (a != record.currentTileSkin)
+        {
+            record.currentTileSkin = a;
+            SaveLoadManager.SaveGame();
+            themeManager?.SetupTileTexture();
+        }
+
+        SetupPriceTags();
+        SetupStoreButtons();
+    }
+
+    /// <summary>A tap on platform skin <paramref name="a"/>: buys it when locked, otherwise selects it.</summary>
+    public void SelectPlatfromSkin(int a)
+    {
+        var record = SaveData.Instance;
+        if (!IsSkin(record.isPlatformSkinUnlocked, a))
+        {
+            World.Log.Error($"No platform skin {a}");
+            return;
+        }
+
+        if (!record.isPlatformSkinUnlocked[a])
+        {
+            BuyPlatformSkin(a);
+        }
+        else if (a != record.currentPlatformSkin)
+        {
+            record.currentPlatformSkin = a;
+            SaveLoadManager.SaveGame();
+            themeManager?.SetupWorldTextures();
+        }
+
+        SetupPriceTags();
+        SetupStoreButtons();
+    }
+
+    /// <summary>Buys tile skin <paramref name="a"/> when the balance covers its price (a balance equal to
+    /// the price is enough), then selects it; otherwise refuses and changes nothing.</summary>
+    public void BuyTileSkin(int a)
+    {
+        if (!CanPay(tilePrices, a))
+        {
+            World.Log.Info("Not enough money FOR TILES!");
+            RefusePurchase(At(tilesPriceTags, a));
+            return;
+        }
+
+        SaveData.Instance.AddCoins(-tilePrices[a]);
+        SaveData.Instance.isTileSkinUnlocked[a] = true;
+        SaveLoadManager.SaveGame();
+        SelectTileSkin(a);
+    }
+
+    /// <summary>As <see cref="BuyTileSkin"/> for platform skin <paramref name="a"/>.</summary>
+    public void BuyPlatformSkin(int a)
+    {
+        if (!CanPay(platformPrices, a))
+        {
+            World.Log.Info("Not enough money FOR PLATFORM!");
+            RefusePurchase(At(platformPriceTags, a));
+            return;
+        }
+
+        SaveData.Instance.AddCoins(-platformPrices[a]);
+        SaveData.Instance.isPlatformSkinUnlocked[a] = true;
+        SaveLoadManager.SaveGame();
+        SelectPlatfromSkin(a);
+    }
+
+    /// <summary>Shows or hides the attention mark on the main menu's store control.</summary>
+    public void RefreshMenuStoreMark() => menuStoreExcalamation?.SetActive(IsStoreHintDue());
+
+    /// <summary>A skin without a price is not for sale; a balance below the price (a negative one
+    /// too) does not pay for it.</summary>
+    private static bool CanPay(int[] prices, int a) => a >= 0 && a < prices.Length && SaveData.Instance.Currency >= prices[a];
+
+    private static bool IsSkin(List<bool> unlocked, int a) => a >= 0 && a < unlocked.Count;
+
+    private static T? At<T>(T[] items, int i)
+        where T : class => i >= 0 && i < items.Length ? items[i] : null;
+
+    /// <summary>The player sees the refusal: the price tag shakes and a short note says why.</summary>
+    private void RefusePurchase(GameObject? priceTag)
+    {
+        if (priceTag.Exists())
+        {
+            // Finish any shake still running first, so repeated taps never walk the tag off its place.
+            World.Tweens.Kill(priceTag.Transform, complete: true);
+            World.Tweens.Shake(priceTag.Transform, 0.4f, 14f, 30, 90f, false, true);
+        }
+
+        if (notEnoughCoins is null)
+        {
+            return;
+        }
+
+        notEnoughCoins.SetActive(true);
+        int serial = ++noticeSerial;
+        var note = notEnoughCoins;
+        World.Tweens.DelayedCall(
+            NoticeSeconds,
+            () =>
+            {
+                if (serial == noticeSerial && note.Exists())
+                {
+                    note.SetActive(false);
+                }
+            },
+            ignoreTimeScale: true,
+            owner: note);
+    }
+
+    private static void ShowTags(List<bool> unlocked, GameObject[] tags)
+    {
+        for (int i = 0; i < unlocked.Count && i < tags.Length; i++)
+        {
+            tags[i]?.SetActive(!unlocked[i]);
+        }
+    }
+
+    private void ColourButtons(Image[] buttons, int current)
+    {
+        foreach (var image in buttons)
+        {
+            if (image is not null)
+            {
+                image.Color = lockedColor;
+            }
+        }
+
+        if (current >= 0 && current < buttons.Length && buttons[current] is { } selected)
+        {
+            selected.Color = currentActiveColor;
+        }
+    }
+
+    private void StateLines(Text[] lines, List<bool> unlocked, int current)
+    {
+        bool chinese = Localization.ChinesizeManager.IsChineseNow;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i] is not { } line)
+            {
+                continue;
+            }
+
+            bool owned = i < unlocked.Count && unlocked[i];
+            line.GameObject.SetActive(owned);
+            if (owned)
+            {
+                line.Value = i == current ? (chinese ? "使用中" : "IN USE") : (chinese ? "已拥有" : "OWNED");
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Halfturn.Game.Tools;
+
+[Serializable]
+public class StringStringDictionary : SerializableDictionary<string, string>
+{
+}

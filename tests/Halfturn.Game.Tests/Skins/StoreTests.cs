@@ -1,0 +1,191 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Skins;
+using Halfturn.Game.Tests.EndToEnd;
+
+namespace Halfturn.Game.Tests.Skins;
+
+public class StoreTests
+{
+    private static GameRun Store(int coins, bool open = true)
+    {
+        var run = ThemeTests.Scene(() => SaveData.Instance.Currency = coins);
+        if (open)
+        {
+            run.Ui!.OpenStore();
+            run.Frames(20);
+        }
+
+        run.G.Sink.Clear();
+        return run;
+    }
+
+    [Fact]
+    public void A_balance_equal_to_the_price_buys_the_skin_selects_it_and_dresses_the_cube()
+    {
+        using var run = Store(coins: 300);
+        var ui = run.Ui!;
+        Assert.True(ui.tilesPriceTags[1].ActiveSelf);
+        ui.SelectTileSkin(1);
+        var record = SaveData.Instance;
+        Assert.Equal((0, true, 1), (record.Currency, record.isTileSkinUnlocked[1], record.currentTileSkin));
+        Assert.False(ui.tilesPriceTags[1].ActiveSelf);
+        Assert.Equal(ui.currentActiveColor, ui.tilesButtons[1].Color);
+        Assert.Equal(ui.lockedColor, ui.tilesButtons[0].Color);
+        Assert.Equal("IN USE", ui.tilesStateTexts[1].Value);
+        Assert.Equal("OWNED", ui.tilesStateTexts[0].Value);
+        Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(1)));
+
+        // Bought and selected survive a reload of the save file.
+        var text = File.ReadAllText(run.G.SavePath);
+        Assert.Contains("\"currentTileSkin\": 1", text, StringComparison.Ordinal);
+        Assert.Contains("\"Currency\": 0,", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Save File was reset.", run.G.Messages);
+    }
+
+    [Theory]
+    [InlineData(true, 299, "Not enough money FOR TILES!")]
+    [InlineData(false, 299, "Not enough money FOR PLATFORM!")]
+    [InlineData(true, -5, "Not enough money FOR TILES!")]
+    public void Too_few_coins_refuse_with_a_visible_note_and_change_nothing_on_disk(bool tile, int coins, string line)
+    {
+        using var run = Store(coins);
+        var ui = run.Ui!;
+        SaveLoadManager.SaveGame();
+        var before = File.ReadAllBytes(run.G.SavePath);
+        run.G.Sink.Clear();
+        var tag = tile ? ui.tilesPriceTags[1] : ui.platformPriceTags[1];
+        var rest = tag.Transform.LocalPosition;
+        if (tile)
+        {
+            ui.SelectTileSkin(1);
+        }
+        else
+        {
+            ui.SelectPlatfromSkin(1);
+        }
+
+        Assert.Equal(new[] { line }, run.G.Messages);
+        Assert.Equal(before, File.ReadAllBytes(run.G.SavePath));
+        Assert.Equal(coins, SaveData.Instance.Currency);
+        Assert.True(ui.notEnoughCoins!.ActiveInHierarchy);
+        Assert.Equal("Not enough coins", ui.notEnoughCoins.GetComponentInChildren<Text>()!.Value);
+        run.Frames(5);
+        Assert.NotEqual(rest, tag.Transform.LocalPosition);
+
+        // A second tap while the first shake runs still brings the tag back to its place.
+        ui.SelectTileSkin(1);
+        run.Frames(60);
+        Assert.Equal(rest, tag.Transform.LocalPosition);
+        Assert.True(ui.notEnoughCoins.ActiveSelf, "the note stays up a while after the last refusal");
+        run.Frames(60);
+        Assert.False(ui.notEnoughCoins.ActiveSelf);
+        Assert.Equal(before, File.ReadAllBytes(run.G.SavePath));
+    }
+
+    [Fact]
+    public void Tapping_an_owned_skin_selects_and_dresses_it_and_tapping_the_selected_one_saves_nothing()
+    {
+        using var run = Store(coins: 10);
+        var ui = run.Ui!;
+        SaveData.Instance.isPlatformSkinUnlocked[2] = true;
+        ui.SelectPlatfromSkin(2);
+        Assert.Equal(2, SaveData.Instance.currentPlatformSkin);
+        Assert.Equal(10, SaveData.Instance.Currency);
+        Assert.Single(run.G.Messages, m => m == "Saving Complete.");
+        Assert.All(ThemeTests.Platforms(run), p => Assert.True(ThemeTests.Wears(p, SkinThemes.Platform(2))));
+
+        run.G.Sink.Clear();
+        ui.SelectPlatfromSkin(2);
+        Assert.Empty(run.G.Messages);
+        Assert.Equal(ui.currentActiveColor, ui.platformsButtons[2].Color);
+    }
+
+    [Fact]
+    public void Ids_outside_the_skins_or_the_prices_are_refused_without_a_crash()
+    {
+        using var run = Store(coins: 100_000);
+        var ui = run.Ui!;
+        ui.SelectTileSkin(10);
+        ui.SelectPlatfromSkin(-1);
+        ui.tilePrices = ui.tilePrices[..5];
+        ui.SelectTileSkin(7);
+        Assert.False(SaveData.Instance.isTileSkinUnlocked[7]);
+        Assert.Equal(100_000, SaveData.Instance.Currency);
+        Assert.Equal(new[] { "No tile skin 10", "No platform skin -1", "Not enough money FOR TILES!" }, run.G.Messages);
+        Assert.Equal(0, run.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_tabs_show_one_page_at_a_time_and_the_open_tab_takes_the_active_picture_and_its_size()
+    {
+        using var run = Store(coins: 0);
+        var ui = run.Ui!;
+        Assert.True(ui.panels[0].ActiveSelf);
+        Assert.False(ui.panels[1].ActiveSelf);
+        run.Play($"{run.World.Time.FrameCount + 1} click Platforms Tab");
+        Assert.Equal(1, ui.OpenPage);
+        Assert.False(ui.panels[0].ActiveSelf);
+        Assert.True(ui.panels[1].ActiveSelf);
+        Assert.Same(ui.button_active, ui.tabButtons[1].Sprite);
+        Assert.Same(ui.button_inactive, ui.tabButtons[0].Sprite);
+        Assert.Equal(ui.button_active!.Rect.Size, ui.tabButtons[1].RectTransform.Size);
+    }
+
+    [Fact]
+    public void Closing_a_store_opened_from_the_menu_shows_the_menu_again()
+    {
+        using var run = Store(coins: 0, open: false);
+        var ui = run.Ui!;
+        run.Play($"{run.World.Time.FrameCount + 1} click Menu Store Button", extraFrames: 20);
+        Assert.True(ui.store!.ActiveSelf);
+        Assert.False(ui.mainMenu!.ActiveSelf);
+        Assert.True(ui.header!.ActiveSelf);
+        Assert.Equal(Vector3.Zero, ui.store.Transform.LocalPosition);
+        Assert.False(ui.flipper!.canMove);
+
+        run.Play($"{run.World.Time.FrameCount + 1} click Close Store Button", extraFrames: 20);
+        Assert.True(ui.mainMenu.ActiveSelf);
+        Assert.False(ui.gameplay!.ActiveSelf);
+        Assert.Equal(UIManager.StoreClosedY, ui.store.Transform.LocalPosition.Y);
+        Assert.False(ui.flipper.canMove, "the cube waits for PLAY");
+    }
+
+    [Fact]
+    public void Closing_a_store_opened_during_play_returns_to_the_play_screen_with_the_cube_able_to_move()
+    {
+        using var run = Store(coins: 0, open: false);
+        var ui = run.Ui!;
+        run.Play($"{run.World.Time.FrameCount + 1} click Play Button", extraFrames: 30);
+        Assert.True(ui.flipper!.canMove);
+        run.Play($"{run.World.Time.FrameCount + 1} click Store Button", extraFrames: 20);
+        Assert.False(ui.flipper.canMove);
+        Assert.False(ui.gameplay!.ActiveSelf);
+        int moves = ui.flipper.moves;
+        run.Play($"{run.World.Time.FrameCount + 1} swipe Right", extraFrames: 20);
+        Assert.Equal(moves, ui.flipper.moves);
+
+        // A second close on the way out changes nothing.
+        ui.CloseStore();
+        ui.CloseStore();
+        run.Frames(20);
+        Assert.True(ui.gameplay.ActiveSelf);
+        Assert.True(ui.flipper.canMove);
+        Assert.False(ui.mainMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_marks_its_store_control_when_a_locked_skin_costs_less_than_the_balance()
+    {
+        using var run = Store(coins: 300, open: false);
+        var ui = run.Ui!;
+        run.World.FindObjectOfType<Halfturn.Game.Economy.DailyRewardController>()!.Reset();
+        run.Frames(1);
+        Assert.False(ui.menuStoreExcalamation!.ActiveSelf, "300 buys no skin strictly below it");
+        SaveData.Instance.AddCoins(1);
+        run.Frames(1);
+        Assert.True(ui.menuStoreExcalamation.ActiveSelf);
+    }
+}
