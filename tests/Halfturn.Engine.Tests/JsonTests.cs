@@ -41,6 +41,25 @@ public class JsonTests
         Assert.Empty(r.Flags);
     }
 
+    private sealed class Outer
+    {
+        public int Level = 1;
+        public Record Inner = new();
+    }
+
+    [Fact]
+    public void A_member_matches_a_field_by_its_exact_name_only()
+    {
+        var r = new Record();
+        JsonText.Populate("{ \"coins\": 7, \"COINS\": 8, \"note\": \"x\", \"Later\": 10 }", r);
+        Assert.Equal((3, "hello", 10), (r.Coins, r.Note, r.Later));
+
+        var o = new Outer();
+        JsonText.Populate("{ \"level\": 5, \"Inner\": { \"coins\": 7, \"Ratio\": 0.5 } }", o);
+        Assert.Equal(1, o.Level);
+        Assert.Equal((3, 0.5f), (o.Inner.Coins, o.Inner.Ratio));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("[1,2]")]

@@ -8,8 +8,9 @@ namespace Halfturn.Engine;
 /// <summary>
 /// JSON for plain records. The writer is deterministic: the same values always give the same text
 /// (public instance fields in declaration order, indented, invariant culture). The reader overwrites:
-/// members named in the text replace the fields they name, absent members leave fields alone, unknown
-/// members are ignored, and a list in the text replaces the field's list whole.
+/// members named in the text replace the fields they name (the exact name: "currency" is not
+/// "Currency"), absent members leave fields alone, unknown members are ignored, and a list in the
+/// text replaces the field's list whole.
 /// </summary>
 public static class JsonText
 {
@@ -30,6 +31,12 @@ public static class JsonText
     };
 
     private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+
+    private static readonly JsonLoadSettings LoadSettings = new()
+    {
+        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
+        CommentHandling = CommentHandling.Ignore,
+    };
 
     /// <summary>The indented text of <paramref name="value"/>'s public instance fields.</summary>
     public static string Write(object value)
@@ -58,12 +65,42 @@ public static class JsonText
             throw new JsonReaderException("the text is not a JSON object");
         }
 
-        Serializer.Populate(reader, target);
+        // Loaded whole first: the serializer alone would also take a member whose name differs from
+        // a field's only in case.
+        var obj = JObject.Load(reader, LoadSettings);
+        KeepExactMembers(obj, target.GetType());
+        using (var members = obj.CreateReader())
+        {
+            Serializer.Populate(members, target);
+        }
+
         while (reader.Read())
         {
             if (reader.TokenType != JsonToken.Comment)
             {
                 throw new JsonReaderException("text after the end of the JSON object");
+            }
+        }
+    }
+
+    /// <summary>Drops the members that name no field exactly, here and in nested records.</summary>
+    private static void KeepExactMembers(JObject obj, Type type)
+    {
+        if (Serializer.ContractResolver.ResolveContract(type) is not JsonObjectContract contract)
+        {
+            return;
+        }
+
+        foreach (var member in obj.Properties().ToList())
+        {
+            var field = contract.Properties.GetProperty(member.Name, StringComparison.Ordinal);
+            if (field is null || field.Ignored)
+            {
+                member.Remove();
+            }
+            else if (member.Value is JObject nested && field.PropertyType is { } nestedType)
+            {
+                KeepExactMembers(nested, nestedType);
             }
         }
     }

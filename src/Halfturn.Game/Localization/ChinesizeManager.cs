@@ -14,14 +14,13 @@ public class ChinesizeManager : Singleton_Mono<ChinesizeManager>
 
     protected override void OnCreated()
     {
+        // A later copy has destroyed itself in the base step; it still names itself in the log.
         base.OnCreated();
-        if (!IsAlive())
-        {
-            return;
-        }
-
         World.Log.Info("物体名称：" + GameObject.Name);
-        World.DontDestroyOnLoad(GameObject);
+        if (IsAlive())
+        {
+            World.DontDestroyOnLoad(GameObject);
+        }
     }
 
     public void SetImgSrcByLanguageType(Image? targetImg, ChinesizeSpriteGroup spriteData)

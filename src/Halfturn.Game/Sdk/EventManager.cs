@@ -2,7 +2,8 @@ namespace Halfturn.Game.Sdk;
 
 /// <summary>
 /// The client event bus: listeners register per event type; a dispatch calls every listener of that
-/// type once, synchronously, newest first. A listener may unregister itself from inside its handler.
+/// type at most once, synchronously, newest first. A handler may unregister listeners (itself or
+/// others) without disturbing the rest of the dispatch.
 /// </summary>
 public class EventManager : GlobalObject<EventManager>
 {
@@ -52,19 +53,35 @@ public class EventManager : GlobalObject<EventManager>
 
     public void DispatchClientEvent(ClientEventType type, object[] param)
     {
-        if (!_clientEventListener.TryGetValue(type, out var list) || list is null)
+        if (!_clientEventListener.TryGetValue(type, out var list) || list is null || list.Count == 0)
         {
             return;
         }
 
-        int n = list.Count;
-        for (int i = n - 1; i >= 0; i--)
+        // The listeners registered when the dispatch starts, newest first. A handler may unregister
+        // any listener (itself or one not yet called): only those still registered are called, each
+        // once; listeners added meanwhile wait for the next dispatch.
+        var snapshot = list.ToArray();
+        for (int i = snapshot.Length - 1; i >= 0; i--)
         {
-            // Only entries already called move when one unregisters, so index i is still the next one.
-            if (i < list.Count)
+            var listener = snapshot[i];
+            if (IsRegistered(list, listener))
             {
-                list[i].OnClientEventHandler(type, param);
+                listener.OnClientEventHandler(type, param);
             }
         }
+    }
+
+    private static bool IsRegistered(List<IClientEventListener> list, IClientEventListener listener)
+    {
+        foreach (var entry in list)
+        {
+            if (ReferenceEquals(entry, listener))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

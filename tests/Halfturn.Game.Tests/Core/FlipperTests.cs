@@ -49,6 +49,8 @@ public class FlipperTests
         int frames = 0;
         while (rig.Flipper.isMoveing)
         {
+            // The move is booked after the last increment, not when the flip starts.
+            Assert.Equal(9, rig.Flipper.moves);
             rig.G.Frame();
             frames++;
         }
@@ -105,6 +107,43 @@ public class FlipperTests
         Assert.Equal(1, GameTool.GetLimitPanelCount());
         rig.Swipe(SwipeDirection.Right);
         Assert.False(rig.Flipper.isMoveing);
+    }
+
+    [Fact]
+    public void A_move_with_moves_still_left_lets_the_level_go_on()
+    {
+        using var rig = new BoardRig(Corridor, 2);
+        rig.Play();
+        rig.Move(SwipeDirection.Right);
+        rig.G.Frame(70);
+        Assert.Equal(1, rig.Flipper.moves);
+        Assert.True(rig.Flipper.canMove);
+        Assert.Equal(0, GameTool.GetLimitPanelCount());
+        Assert.DoesNotContain("========失败=========", rig.G.Messages);
+        Assert.False(rig.Ui.levelFinished!.ActiveSelf);
+
+        rig.Move(SwipeDirection.Right);
+        Assert.Contains("========失败=========", rig.G.Messages);
+    }
+
+    [Fact]
+    public void The_finish_switches_its_volume_off_at_the_first_contact_and_wins_once()
+    {
+        using var rig = new BoardRig("SF.", 5);
+        rig.Play();
+        var finish = rig.G.World.FindObjectOfType<Finisher>()!;
+        rig.Move(SwipeDirection.Right);
+        Assert.False(finish.myCollider!.Enabled);
+
+        // The cube leaves the finish's volume and comes back: no second contact, no second ending.
+        var body = rig.Body;
+        var at = body.Position;
+        body.Position = at + new Vector3(0, 0, -30f);
+        rig.G.Frame(2);
+        body.Position = at;
+        rig.G.Frame(120);
+        Assert.Equal(1, GameTool.GetLimitPanelCount());
+        Assert.Single(rig.G.Messages, m => m == "=======胜利==========");
     }
 
     [Fact]

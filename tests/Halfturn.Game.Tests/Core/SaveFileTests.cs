@@ -158,6 +158,17 @@ public class SaveFileTests
         Assert.Equal(new[] { "Loading Complete." }, Lines(g));
     }
 
+    [Fact]
+    public void A_member_whose_name_differs_from_a_field_only_in_case_is_ignored()
+    {
+        using var g = new GameWorld();
+        SaveProgress(g);
+        File.WriteAllText(g.SavePath, File.ReadAllText(g.SavePath).Replace("\"Currency\": 250,", "\"Currency\": 250,\n    \"currency\": 999999,", StringComparison.Ordinal));
+        SaveLoadManager.LoadGame();
+        Assert.Equal((250, 12), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
+        Assert.Equal(new[] { "Loading Complete." }, Lines(g));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(12)]

@@ -57,5 +57,8 @@ public class SingletonTests
         Assert.Equal("Language", ChinesizeManager.Instance!.GameObject.Name);
         Assert.False(ChinesizeManager.Instance.isChinese);
         Assert.Null(g.World.Find("Language Copy"));
+        // The copy still names itself, so the line shows at every load of a scene that places one.
+        Assert.Contains("物体名称：Language Copy", g.Messages);
+        Assert.True(g.World.SurvivesLoads(ChinesizeManager.Instance.GameObject));
     }
 }

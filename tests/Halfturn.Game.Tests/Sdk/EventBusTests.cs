@@ -80,6 +80,33 @@ public class EventBusTests
     }
 
     [Fact]
+    public void A_handler_unregistering_earlier_listeners_is_called_once_and_they_are_skipped()
+    {
+        using var g = new GameWorld();
+        var calls = new List<string>();
+        var bus = EventManager.Instance;
+        var a = new Listener("A", calls);
+        var b = new Listener("B", calls);
+        var c = new Listener("C", calls);
+        var d = new Listener("D", calls);
+        c.During = () =>
+        {
+            bus.UnRegisterClientEventListener(ClientEventType.ShowBanner, a);
+            bus.UnRegisterClientEventListener(ClientEventType.ShowBanner, b);
+        };
+        foreach (var l in new[] { a, b, c, d })
+        {
+            bus.RegisterClientEventListener(ClientEventType.ShowBanner, l);
+        }
+
+        bus.DispatchClientEvent(ClientEventType.ShowBanner, None);
+        Assert.Equal(new[] { "D:ShowBanner", "C:ShowBanner" }, calls);
+        calls.Clear();
+        bus.DispatchClientEvent(ClientEventType.ShowBanner, None);
+        Assert.Equal(new[] { "D:ShowBanner", "C:ShowBanner" }, calls);
+    }
+
+    [Fact]
     public void Nothing_registered_or_everything_unregistered_dispatches_nothing()
     {
         using var g = new GameWorld();
