@@ -84,6 +84,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_canvas_with_the_higher_sort_order_is_hit_first_and_equal_orders_keep_their_making_order()
+    {
+        var (t, canvas) = Setup();
+        var clicks = new List<string>();
+        AddButton(t, canvas.Transform, "First", Vector2.Zero, new Vector2(400, 400), clicks);
+        var second = t.World.CreateUiObject("Second Canvas");
+        var c2 = second.AddComponent<Canvas>();
+        second.RectTransform!.Stretch();
+        AddButton(t, second.Transform, "Second", Vector2.Zero, new Vector2(400, 400), clicks);
+        for (int i = 0; i < 20; i++)
+        {
+            t.World.CreateUiObject("Empty " + i).AddComponent<Canvas>();
+        }
+
+        Tap(t, Screen(t, 0, 0));
+        canvas.GetComponent<Canvas>()!.SortOrder = 5;
+        Tap(t, Screen(t, 0, 0));
+        c2.SortOrder = 6;
+        Tap(t, Screen(t, 0, 0));
+        Assert.Equal(new[] { "Second", "First", "Second" }, clicks);
+    }
+
+    [Fact]
     public void A_press_released_elsewhere_is_not_a_click_and_disabled_buttons_ignore_clicks()
     {
         var (t, canvas) = Setup();

@@ -1,10 +1,12 @@
 using Halfturn.Engine;
 using Halfturn.Game;
+using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 
 namespace Halfturn.Bench.Game;
 
-/// <summary>The real game in a world of its own: a fresh data folder, a fixed clock and seed.</summary>
+/// <summary>The real game in a world of its own: a fresh data folder (the guide already done), a
+/// fixed clock and seed.</summary>
 public sealed class GameBenchWorld : IDisposable
 {
     public GameBenchWorld(int width = Canvas.ReferenceWidth, int height = Canvas.ReferenceHeight)
@@ -22,6 +24,8 @@ public sealed class GameBenchWorld : IDisposable
             ScreenHeight = height,
         });
         GameApp.Configure(World, new GameSettings(Chinese: false));
+        // Measured as a returning player sees the game: the first-run guide is done.
+        World.Preferences.SetInt(GameTool.GuideKey, 1);
         World.LoadSceneNow(GameScene.Index);
     }
 

@@ -31,6 +31,7 @@ public sealed class World
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();
+    private long canvasSequence;
     private readonly List<ParticleEmitter> emitters = new();
     private int batchDepth;
     private int nextObjectId;
@@ -746,9 +747,12 @@ public sealed class World
 
     internal void Register(Canvas c)
     {
+        c.Sequence = ++canvasSequence;
         canvases.Add(c);
-        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SortCanvases();
     }
+
+    internal void SortCanvases() => canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 

@@ -10,7 +10,25 @@ public sealed class Canvas : Component
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    /// <summary>Higher draws later (on top) and is hit first; canvases with the same order keep the
+    /// order in which they were made.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            sortOrder = value;
+            if (Registered)
+            {
+                World.SortCanvases();
+            }
+        }
+    }
+
+    /// <summary>When it was registered, for a stable order among equals.</summary>
+    internal long Sequence { get; set; }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 

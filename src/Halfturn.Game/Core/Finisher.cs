@@ -3,6 +3,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Guide;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Core;
@@ -39,7 +40,12 @@ public class Finisher : Component, IClientEventListener
         int n = GameTool.GetLimitPanelCount();
         if (!GameTool.IsLimitPanelDue(n))
         {
-            // The tutorial learns the level was won here once the guide lands.
+            var guide = NoviceGuidePanel._instance;
+            if (guide.Exists())
+            {
+                guide.FinishGuide();
+            }
+
             GameSuccess();
         }
         else

@@ -55,6 +55,7 @@ public static class GameScene
         ui.trySkinPanel = ScreenParts.Placeholder(kit, root, "Try Skin Panel");
         ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root, ui);
         ui.header = HeaderBuilder.Build(kit, root, ui);
+        GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings);
         if (settings.Developer)
         {
             DeveloperToolsBuilder.Build(kit, world, root);

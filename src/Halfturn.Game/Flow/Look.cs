@@ -35,6 +35,8 @@ public static class Look
 
     public static Sprite Arrow => UiArt.Arrow;
 
+    public static Sprite Hand => UiArt.Hand;
+
     public static Sprite Speaker => UiArt.SoundOn;
 
     public static Sprite Music => UiArt.Music;

@@ -6,8 +6,9 @@ using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Flow;
 
-/// <summary>What both scenes place: the language manager, the sound player and the daily reward timer
-/// (each survives loads; the copies a later scene places destroy themselves), the camera and the sky.</summary>
+/// <summary>What both scenes place: the language manager, the sound player, the daily reward timer and
+/// the F9 screenshots (each survives loads; the copies a later scene places destroy themselves), the
+/// camera and the sky.</summary>
 public static class SceneCommon
 {
     public static void Persistent(World world, GameSettings settings)
@@ -24,6 +25,10 @@ public static class SceneCommon
         sound.backgroundMusic = clips.Music;
         sound.playMusicOnStart = true;
         world.CreateObject("Daily Reward").AddComponent<DailyRewardController>();
+        // One for the whole run, so the screenshot numbers go on across scene loads.
+        var shots = world.CreateObject("Screenshots");
+        shots.AddComponent<IndependentObject>();
+        shots.AddComponent<Screenshoter>();
     }
 
     public static Camera MainCamera(World world, Vector3 position)

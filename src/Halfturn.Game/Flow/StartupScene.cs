@@ -25,6 +25,10 @@ public static class StartupScene
         var spin = logo.AddComponent<Spinner>();
         spin.axis = Vector3.Normalize(new Vector3(1f, 1f, 0.2f));
         spin.degreesPerSecond = 120f;
+        var bob = logo.AddComponent<SineWaveMotion>();
+        bob.y = true;
+        bob.magnitude = 0.15f;
+        bob.speed = 2.5f;
         var r = logo.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.CreateCube();
         r.SharedMaterial = new Material(Shaders.Standard, "Logo") { Color = Palette.Primary };

@@ -21,7 +21,8 @@ public sealed class GamePlayRunTests
     /// <summary>Start on the menu, play level 1 by its stored solution, win, go on to level 2.</summary>
     private static string FirstLevelScript(int quitAt)
     {
-        var sb = new StringBuilder("100 click Play Button\n");
+        // A first run offers the guide: take it; PLAY and the swipes go through its holes.
+        var sb = new StringBuilder("95 click Guide Enter Button\n100 click Play Button\n");
         int f = 125;
         foreach (var move in LevelLibrary.Load(null)[0].Solution)
         {
@@ -61,7 +62,7 @@ public sealed class GamePlayRunTests
     {
         using var data = new TempFolder();
         var level = LevelLibrary.Load(null)[0];
-        var sb = new StringBuilder("100 click Play Button\n");
+        var sb = new StringBuilder("95 click Guide Enter Button\n100 click Play Button\n");
         for (int i = 0; i < level.Moves; i++)
         {
             sb.Append(CultureInfo.InvariantCulture, $"{125 + (i * 15)} swipe {(i % 2 == 0 ? "Right" : "Left")}\n");
@@ -79,7 +80,8 @@ public sealed class GamePlayRunTests
     public void A_capture_of_the_board_mid_level_shows_the_cube_the_tiles_and_the_goal_where_they_are()
     {
         using var data = new TempFolder();
-        const string Script = "100 click Play Button\n130 swipe Right\n160 capture mid.png\n165 quit\n";
+        // The guide is skipped: its mask would dim the sky.
+        const string Script = "95 click Guide Skip Button\n100 click Play Button\n130 swipe Right\n160 capture mid.png\n165 quit\n";
         File.WriteAllText(data.File("mid.txt"), Script);
         fixture.Display.Require();
         var run = GameProcess.Run(

@@ -20,8 +20,9 @@ public class PlayThroughTests
         run.Frames(5);
         Assert.True(run.Ui!.mainMenu!.ActiveSelf);
 
+        // A first run offers the guide: take it; PLAY and the swipes go through its holes.
         int f = run.World.Time.FrameCount + 5;
-        var script = $"{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution);
+        var script = $"{f - 3} click Guide Enter Button\n{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution);
         run.Play(script);
         Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy, 600), "the success sequence ends");
         Assert.Contains("=======胜利2==========", run.G.Messages);
@@ -50,7 +51,7 @@ public class PlayThroughTests
         var level = Levels[0];
         // Bounce left and right until the budget is spent, never reaching the finish.
         var moves = Enumerable.Range(0, level.Moves).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
-        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, moves), extraFrames: 90);
+        run.Play($"{f - 1} click Guide Enter Button\n{f} click Play Button\n" + GameRun.Swipes(f + 20, moves), extraFrames: 90);
         Assert.True(run.Ui!.levelFinished!.ActiveSelf);
         Assert.True(run.Ui.gameplay!.ActiveSelf, "the play screen stays under the failure form");
         Assert.False(run.Ui.header!.ActiveSelf);
@@ -72,7 +73,7 @@ public class PlayThroughTests
         run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
         run.Frames(3);
         int f = run.World.Time.FrameCount + 2;
-        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution), extraFrames: 60);
+        run.Play($"{f - 1} click Guide Enter Button\n{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution), extraFrames: 60);
         Assert.True(run.Ui!.limitedWelfarePanel!.ActiveSelf);
         Assert.True(GameTool.IsSucess);
         Assert.False(run.Ui.levelFinished!.ActiveSelf);

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow.Screens;
@@ -12,13 +13,17 @@ public static class MainMenuBuilder
         ArgumentNullException.ThrowIfNull(ui);
         var menu = ScreenParts.Screen(kit, root, "Main Menu");
         var t = menu.Transform;
-        kit.Label(t, "Title", "翻转方块", "HALFTURN", Place.Top(0, -330, 1000, 190), 150, Palette.Title);
+        var title = kit.Label(t, "Title", "翻转方块", "HALFTURN", Place.Top(0, -330, 1000, 190), 150, Palette.Title);
+        var sway = title.GameObject.AddComponent<SineWaveMotion>();
+        sway.y = true;
+        sway.magnitude = 14f;
+        sway.speed = 1.7f;
         kit.Label(t, "Tagline", "翻动方块，抵达终点", "Tip the cube onto the goal", Place.Top(0, -470, 1000, 80), 48, new Color(1, 1, 1, 0.85f));
         var chip = kit.Panel(t, "Level Chip", Place.Top(0, -580, 340, 92), Palette.Chip, Look.Pill);
         var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), 50, Palette.Title);
         caption.GameObject.AddComponent<UIText_ShowLevel>();
 
-        var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.Play));
+        var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.StartFromMenu));
         play.GameObject.AddComponent<Pulse>();
         kit.Button(t, "Settings Button", Place.BottomLeft(150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
         var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
