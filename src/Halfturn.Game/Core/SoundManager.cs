@@ -95,6 +95,12 @@ public class SoundManager : Singleton_Mono<SoundManager>
         if (IsAlive())
         {
             World.DontDestroyOnLoad(GameObject);
+            // Music is on when the entry is missing; storing that makes it readable as it is
+            // (a plain read of a missing entry gives 0, which would say "off").
+            if (!World.Preferences.HasKey(MusicKey))
+            {
+                World.Preferences.SetInt(MusicKey, 1);
+            }
         }
     }
 

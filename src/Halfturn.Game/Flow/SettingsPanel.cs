@@ -3,7 +3,8 @@ using Halfturn.Game.Core;
 
 namespace Halfturn.Game.Flow;
 
-/// <summary>The settings screen's two switches, kept in step with the sound player's stored settings.</summary>
+/// <summary>The settings screen's two switches: a press flips the sound player's setting. What they
+/// show comes from the stored settings through a preference hook on each switch.</summary>
 public class SettingsPanel : Component
 {
     public Toggle? soundToggle;
@@ -27,17 +28,5 @@ public class SettingsPanel : Component
                 player.ToggleMusic();
             }
         });
-    }
-
-    protected override void OnEnabled()
-    {
-        var player = SoundManager.Instance;
-        if (player is null)
-        {
-            return;
-        }
-
-        soundToggle?.SetIsOnWithoutNotify(!player.IsMuted);
-        musicToggle?.SetIsOnWithoutNotify(player.IsMusicOn);
     }
 }

@@ -1,4 +1,6 @@
 using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Tools;
 
 namespace Halfturn.Game.Flow.Screens;
 
@@ -14,14 +16,15 @@ public static class SettingsBuilder
         var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 40, 820, 760), Palette.Card, Look.Panel);
         kit.Label(card.Transform, "Title", "设置", "SETTINGS", Place.Top(0, -110, 700, 120), 80, Palette.CardText).Shadow = Color.Clear;
         var panel = screen.AddComponent<SettingsPanel>();
-        panel.soundToggle = Switch(kit, card.Transform, "Sound", "音效", "SOUND", -270, Look.Speaker);
-        panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music);
+        // Sound is on unless "SOUNDMANAGER_MUTE" is 1; music is on unless "SOUNDMANAGER_MUSIC" is 0.
+        panel.soundToggle = Switch(kit, card.Transform, "Sound", "音效", "SOUND", -270, Look.Speaker, SoundManager.MuteKey, onUnless: 1);
+        panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music, SoundManager.MusicKey, onUnless: 0);
         UiKit.Primary(kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Button, 64, ui.OpenMainMenu));
         UiKit.Back(screen, ui.OpenMainMenu);
         return screen;
     }
 
-    private static Toggle Switch(UiKit kit, Transform card, string name, string zh, string en, float y, Sprite? icon)
+    private static Toggle Switch(UiKit kit, Transform card, string name, string zh, string en, float y, Sprite? icon, string key, int onUnless)
     {
         var row = kit.Node(card, name + " Row", Place.Top(0, y, 700, 130));
         kit.Icon(row.Transform, "Icon", Place.Center(-290, 0, 90, 90), icon, Palette.Secondary);
@@ -33,6 +36,14 @@ public static class SettingsBuilder
         kit.Icon(on.Transform, "Knob On", Place.Center(50, 0, 84, 84), Look.Circle, Palette.Card);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = on.GameObject;
+        var hook = track.GameObject.AddComponent<HookPrefs>();
+        hook.myType = HookPrefs.MyType.Toggle;
+        hook.storeEntryName = key;
+        hook.storeEntryType = HookPrefs.PpType.Integer;
+        hook.storeEntryIntegerCompare = onUnless;
+        hook.invertComparison = true;
+        hook.update = true;
+        hook.intervalSeconds = 0.2f;
         return toggle;
     }
 }
