@@ -136,4 +136,24 @@ public sealed class WindowRunTests
         Assert.True(run.ExitCode == 4, run.ToString());
         Assert.Contains("Halfturn could not open a window: display \":9173\" cannot be opened", run.Stderr, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void F9_pressed_three_times_writes_S0_S1_and_S2_into_the_data_folder_and_nothing_into_the_working_folder()
+    {
+        using var data = new TempFolder();
+        using var work = new TempFolder();
+        File.WriteAllText(data.File("shots.txt"), "20 key F9\n40 key F9\n110 key F9\n115 quit\n");
+        var run = GameProcess.Run(new[] { "--script", data.File("shots.txt"), "--data-dir", data.Path }, OnDisplay(), workingDirectory: work.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var name in new[] { "S0.PNG", "S1.PNG", "S2.PNG" })
+        {
+            var frame = PngFile.Read(data.File(name));
+            Assert.Equal((540, 960), (frame.Width, frame.Height));
+        }
+
+        Assert.False(File.Exists(data.File("S3.PNG")));
+        Assert.Empty(Directory.GetFiles(work.Path));
+        // S2 was taken in the game scene, after the start-up scene had gone.
+        Assert.NotEqual(PngFile.Read(data.File("S1.PNG")).Pixels, PngFile.Read(data.File("S2.PNG")).Pixels);
+    }
 }

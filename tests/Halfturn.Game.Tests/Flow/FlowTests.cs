@@ -203,4 +203,35 @@ public class FlowTests
         music.IsOn = true;
         Assert.True(run.G.Audio.IsMusicPlaying);
     }
+
+    [Theory]
+    [InlineData(null, null, true, true)]
+    [InlineData(1, 0, false, false)]
+    [InlineData(0, 1, true, true)]
+    public void The_settings_switches_show_the_stored_settings_and_follow_them(int? mute, int? music, bool soundOn, bool musicOn)
+    {
+        using var run = GameScene(before: r =>
+        {
+            if (mute is int m)
+            {
+                r.World.Preferences.SetInt(SoundManager.MuteKey, m);
+            }
+
+            if (music is int v)
+            {
+                r.World.Preferences.SetInt(SoundManager.MusicKey, v);
+            }
+        });
+        run.Ui!.OpenSettings();
+        var soundSwitch = run.World.Objects.Single(o => o.Name == "Sound Toggle").GetComponent<Toggle>()!;
+        var musicSwitch = run.World.Objects.Single(o => o.Name == "Music Toggle").GetComponent<Toggle>()!;
+        Assert.Equal((soundOn, musicOn), (soundSwitch.IsOn, musicSwitch.IsOn));
+
+        // Changed elsewhere while the screen is open: the switches follow within a fraction of a second.
+        SoundManager.Instance!.ToggleMute();
+        SoundManager.Instance.ToggleMusic();
+        run.Frames(15);
+        Assert.Equal((!soundOn, !musicOn), (soundSwitch.IsOn, musicSwitch.IsOn));
+        Assert.Equal(soundOn, run.G.Audio.Muted);
+    }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Halfturn.Desktop.Tests.Support;
+using Halfturn.Engine;
+using Halfturn.Game;
+using Raylib_cs;
+
+namespace Halfturn.Desktop.Tests.Window;
+
+/// <summary>The first-run guide of the real game drawn in the window: the hole sits over its target
+/// at the default size and after the window is resized.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class GuideMaskWindowTests
+{
+    private readonly DesktopFixture fixture;
+
+    public GuideMaskWindowTests(DesktopFixture fixture) => this.fixture = fixture;
+
+    /// <summary>The window pixel (from the top-left) under a canvas point, for the world's screen.</summary>
+    private static (int X, int Y) Pixel(World world, float x, float y)
+    {
+        var p = world.Screen.CanvasToScreen(new Vector2(x, y));
+        return ((int)p.X, world.Screen.Height - 1 - (int)p.Y);
+    }
+
+    private static bool Orange((int R, int G, int B) p) => p.R > 200 && p.G > 90 && p.G < 180 && p.B < 110;
+
+    private static bool Dimmed((int R, int G, int B) p) => p.R < 45 && p.G < 45 && p.B < 75;
+
+    // PLAY sits at canvas (0, -530), 600 x 190. Samples inside it, and outside it on the menu.
+    private static readonly (float X, float Y)[] InPlay = { (0, -530), (-250, -560), (250, -500) };
+    private static readonly (float X, float Y)[] OutsidePlay = { (0, -410), (-400, -530), (0, 300), (400, 800), (-300, -700) };
+
+    [Fact]
+    public void The_hole_sits_over_play_at_540_by_960_and_follows_it_when_the_window_is_resized()
+    {
+        using var data = new TempFolder();
+        ClassWide.ResetAll();
+        var world = new World(new WorldOptions
+        {
+            Log = new Log(),
+            Clock = new ManualClock(DateTimeOffset.UnixEpoch),
+            Random = new GameRandom(4),
+            DataPath = data.Path,
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+        try
+        {
+            GameApp.Configure(world, new GameSettings(false));
+            GameApp.Start(world);
+            var script = new ScriptPlayer(world, InputScript.Parse("100 click Guide Enter Button\n"));
+            fixture.Render(world, frames: 98, script: script);
+            var tip = fixture.Render(world, frames: 60, script: script);
+            var frame = fixture.Render(world, frames: 2, script: script);
+
+            Assert.Equal((540, 960), (frame.Width, frame.Height));
+            AssertHoleOverPlay(world, frame);
+            Assert.NotEqual(frame.At(270, 160), tip.At(270, 160)); // the tip's card is gone
+
+            fixture.OnWindow((_, _) =>
+            {
+                Raylib.SetWindowSize(720, 900);
+                return 0;
+            });
+            try
+            {
+                frame = fixture.Render(world, frames: 4, script: script);
+            }
+            finally
+            {
+                fixture.OnWindow((_, _) =>
+                {
+                    Raylib.SetWindowSize(540, 960);
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    return 0;
+                });
+            }
+
+            Assert.Equal((720, 900), (frame.Width, frame.Height));
+            AssertHoleOverPlay(world, frame);
+            Assert.Equal((0, 0, 0), frame.At(20, 450)); // the letterbox bar beside the canvas
+        }
+        finally
+        {
+            world.Shutdown();
+            ClassWide.ResetAll();
+        }
+    }
+
+    private static void AssertHoleOverPlay(World world, Frame frame)
+    {
+        foreach (var (x, y) in InPlay)
+        {
+            var (px, py) = Pixel(world, x, y);
+            Assert.True(Orange(frame.At(px, py)), $"PLAY at canvas ({x}, {y}) = pixel ({px}, {py}) is {frame.At(px, py)} in a {frame.Width} x {frame.Height} window");
+        }
+
+        foreach (var (x, y) in OutsidePlay)
+        {
+            var (px, py) = Pixel(world, x, y);
+            Assert.True(Dimmed(frame.At(px, py)), $"canvas ({x}, {y}) = pixel ({px}, {py}) is {frame.At(px, py)}, not under the mask");
+        }
+    }
+}

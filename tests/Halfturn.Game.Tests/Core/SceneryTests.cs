@@ -1,0 +1,74 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Tests.EndToEnd;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.Core;
+
+public class SceneryTests
+{
+    [Theory]
+    [InlineData(true, false, 2f, 0f)]
+    [InlineData(false, true, 0f, 2f)]
+    [InlineData(true, true, 0f, 2f)]    // the y placement replaces the x one
+    [InlineData(false, false, 0f, 0f)]
+    public void A_sway_with_speed_1_and_magnitude_2_starts_in_place_and_is_2_units_out_at_a_quarter_turn(bool x, bool y, float dx, float dy)
+    {
+        using var g = new GameWorld();
+        SineWaveMotion? sway = null;
+        g.Scene(w =>
+        {
+            var go = w.CreateObject("Cloud");
+            go.Transform.Position = new Vector3(3, 4, 5);
+            sway = go.AddComponent<SineWaveMotion>();
+            sway.x = x;
+            sway.y = y;
+            sway.magnitude = 2f;
+        });
+        g.World.RunFrame(0, new InputFrame()); // t = 0
+        Assert.Equal(new Vector3(3, 4, 5), sway!.Transform.Position);
+        g.World.RunFrame(Math.PI / 2, new InputFrame());
+        var p = sway.Transform.Position;
+        Assert.Equal(3 + dx, p.X, 4);
+        Assert.Equal(4 + dy, p.Y, 4);
+        Assert.Equal(5f, p.Z);
+    }
+
+    [Fact]
+    public void A_second_independent_object_in_a_later_scene_destroys_itself_and_leaves_the_first()
+    {
+        using var g = new GameWorld();
+        g.Scene(w => w.CreateObject("First").AddComponent<IndependentObject>(), index: 5);
+        var first = IndependentObject.Instance!;
+        g.World.RegisterScene(6, w => w.CreateObject("Second").AddComponent<IndependentObject>());
+        g.World.LoadScene(6);
+        g.Frame(2);
+        Assert.Same(first, IndependentObject.Instance);
+        Assert.True(first.IsAlive());
+        Assert.NotNull(g.World.Find("First"));
+        Assert.Null(g.World.Find("Second"));
+    }
+
+    [Fact]
+    public void F9_pressed_three_times_asks_for_S0_S1_and_S2_in_the_data_folder_across_scene_loads()
+    {
+        using var run = new GameRun();
+        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+        void F9()
+        {
+            run.G.Host.Input.KeysDown.Add(Key.F9);
+            run.Frames(2);
+        }
+
+        F9();
+        F9();
+        run.World.LoadScene(1);
+        run.Frames(2);
+        F9();
+        var asked = run.G.Messages.Where(m => m.StartsWith("Capture ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            new[] { "S0.PNG", "S1.PNG", "S2.PNG" }.Select(n => $"Capture {Path.Combine(run.G.DataPath, n)} skipped: the headless host draws nothing"),
+            asked);
+    }
+}
