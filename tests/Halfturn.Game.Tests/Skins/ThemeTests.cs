@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.EndToEnd;
 
@@ -10,6 +11,8 @@ public class ThemeTests
     internal static GameRun Scene(Action? before = null)
     {
         var run = new GameRun();
+        // A returning player's scene: the first-run guide (which covers the menu) is done.
+        run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         before?.Invoke();
         SaveLoadManager.SaveGame();
         run.World.LoadSceneNow(Halfturn.Game.Flow.GameScene.Index);
