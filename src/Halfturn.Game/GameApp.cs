@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game;
 
@@ -8,12 +9,14 @@ public static class GameApp
 {
     public const string Title = "Halfturn";
 
-    /// <summary>Attaches the world as the running game and registers scene 0 (start-up) and scene 1 (game).</summary>
+    /// <summary>Attaches the world as the running game, chooses its publisher SDK and registers scene 0
+    /// (start-up) and scene 1 (game).</summary>
     public static void Configure(World world, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         Runtime.Attach(world);
+        SdkInterface.Use(settings.Sdk);
         world.RegisterScene(StartupScene.Index, w => StartupScene.Build(w, settings));
         world.RegisterScene(GameScene.Index, w => GameScene.Build(w, settings));
     }

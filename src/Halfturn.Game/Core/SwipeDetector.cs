@@ -7,7 +7,8 @@ namespace Halfturn.Game.Core;
 /// Turns touches into swipes raised on <see cref="OnSwipe"/>: a swipe is raised when the touch has
 /// travelled more than <see cref="minDistanceForSwipe"/> pixels along one axis from the anchor (while
 /// moving, unless only releases count, and on release); the anchor then moves to where the swipe was
-/// raised. The longer axis wins; a tie is horizontal.
+/// raised. The longer axis wins; a tie is horizontal. Nothing is raised while a <see cref="ModalPanel"/>
+/// shows, nor for the rest of a touch that began under one.
 /// </summary>
 public class SwipeDetector : Component
 {
@@ -15,6 +16,7 @@ public class SwipeDetector : Component
 
     private Vector2 fingerDownPosition;
     private Vector2 fingerUpPosition;
+    private bool ignoringTouch;
 
     internal bool detectSwipeOnlyAfterRelease;
     internal float minDistanceForSwipe = 20f;
@@ -27,13 +29,25 @@ public class SwipeDetector : Component
     protected override void Update()
     {
         var input = World.Input;
+        if (ModalPanel.AnyShown)
+        {
+            ignoringTouch = true;
+            return;
+        }
+
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began)
             {
+                ignoringTouch = false;
                 fingerUpPosition = touch.Position;
                 fingerDownPosition = touch.Position;
+            }
+
+            if (ignoringTouch)
+            {
+                continue;
             }
 
             if (!detectSwipeOnlyAfterRelease && touch.Phase == TouchPhase.Moved)

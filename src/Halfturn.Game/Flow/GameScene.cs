@@ -33,6 +33,8 @@ public static class GameScene
         themes.tilesThemes = SkinThemes.AllTiles();
         themes.worldThemes = SkinThemes.AllPlatforms();
 
+        // The placeholders listen from their start, before the menu asks for its first banner.
+        AdvertBuilder.Build(kit, world);
         var ui = world.CreateObject("UI Manager").AddComponent<UIManager>();
         ui.levelManager = levels;
         ui.themeManager = themes;
@@ -51,7 +53,7 @@ public static class GameScene
         ui.levelFinished = LevelEndBuilder.Build(kit, root, ui);
         ui.settings = SettingsBuilder.Build(kit, root, ui);
         ui.store = StoreBuilder.Build(kit, root, ui);
-        ui.rewardUI = ScreenParts.Placeholder(kit, root, "Reward");
+        ui.rewardUI = RewardBuilder.Build(kit, root, ui);
         ui.trySkinPanel = ScreenParts.Placeholder(kit, root, "Try Skin Panel");
         ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root, ui);
         ui.header = HeaderBuilder.Build(kit, root, ui);

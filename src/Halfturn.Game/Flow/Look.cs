@@ -42,4 +42,14 @@ public static class Look
     public static Sprite Music => UiArt.Music;
 
     public static Sprite Vignette => UiArt.Vignette;
+
+    public static Sprite Video => UiArt.Video;
+
+    public static Sprite Close => UiArt.Close;
+
+    public static Sprite Check => UiArt.Check;
+
+    public static Sprite Chest => UiArt.Chest;
+
+    public static Sprite Rays => UiArt.Rays;
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Flow;
 
-/// <summary>The start-up scene (index 0): the title over a turning cube while the game gets ready; it
-/// hands over to the game scene after 1.5 seconds.</summary>
+/// <summary>The start-up scene (index 0): the title over a turning cube while the game gets ready. It
+/// connects the publisher SDK (login), records the channel, places the no-video notice that serves
+/// the whole run, and hands over to the game scene after 1.5 seconds (waiting for nothing else).</summary>
 public static class StartupScene
 {
     public const int Index = 0;
@@ -39,6 +42,11 @@ public static class StartupScene
         kit.Label(canvasGo.Transform, "Title", "翻转方块", "HALFTURN", Place.Top(0, -420, 1000, 190), 150, Palette.Title);
         kit.Label(canvasGo.Transform, "Loading", "加载中…", "Loading…", Place.Bottom(0, 260, 800, 80), 48, new Color(1, 1, 1, 0.7f));
 
+        world.CreateObject("Channel Manager").AddComponent<ChannelManager>().appChannelType = ChannelTye.XiaoMi;
+        NoAdsBuilder.Build(kit, world);
+        var first = world.CreateObject("First In").AddComponent<FirstIn>();
+        first.ShowSplashOnStart = false;
+        first.ShowBannerOnStart = false;
         world.CreateObject("Load Next Scene").AddComponent<LoadNextScene>();
     }
 }

@@ -6,6 +6,7 @@ using Halfturn.Game.Coroutines;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Rewards;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow;
@@ -59,9 +60,6 @@ public partial class UIManager : Singleton_Mono<UIManager>
     /// <summary>Levels won since the application started (not saved).</summary>
     public static int winTimes;
 
-    /// <summary>The level end screen's form switch.</summary>
-    public LevelEndScreen? levelEndScreen;
-
     private int shownCurrency = int.MinValue;
     private int shownMoves = int.MinValue;
     private int shownEarned = int.MinValue;
@@ -72,6 +70,9 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public bool OverMainPanel => overMainPanel;
 
     public int MaxLevels => maxLevels;
+
+    /// <summary>The finish panel's component on <see cref="levelFinished"/>.</summary>
+    public UIFinishedPanelHandler? FinishedPanel => levelFinished?.GetComponent<UIFinishedPanelHandler>();
 
     protected override void Start()
     {
@@ -226,6 +227,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
         ShowEarned(coinsEarned);
         SaveData.Instance.AddCoins(coinsEarned);
         yield return WaitOffer;
+        FinishedPanel?.ShowThreeCashButton();
         SaveData.Instance.CurrentLevel += 1;
         SaveLoadManager.SaveGame();
         finishNext?.SetActive(true);
@@ -235,9 +237,9 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public void OpenFinishScreen()
     {
         Reset();
-        if (levelEndScreen is not null)
+        if (FinishedPanel is { } panel)
         {
-            levelEndScreen.gameWinState = true;
+            panel.gameWinState = true;
         }
 
         levelFinished?.SetActive(true);
@@ -261,9 +263,9 @@ public partial class UIManager : Singleton_Mono<UIManager>
     {
         World.Log.Info("========失败=========");
         yield return WaitOne;
-        if (levelEndScreen is not null)
+        if (FinishedPanel is { } panel)
         {
-            levelEndScreen.gameWinState = false;
+            panel.gameWinState = false;
         }
 
         levelFinished?.SetActive(true);

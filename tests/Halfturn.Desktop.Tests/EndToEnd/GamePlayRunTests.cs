@@ -30,7 +30,7 @@ public sealed class GamePlayRunTests
             f += 15;
         }
 
-        sb.Append(CultureInfo.InvariantCulture, $"{f + 260} click Next Button\n{quitAt} quit\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{f + 330} click Next Button\n{quitAt} quit\n");
         return sb.ToString();
     }
 
@@ -38,7 +38,7 @@ public sealed class GamePlayRunTests
     public void Headless_replay_wins_level_one_and_the_save_file_holds_level_two_and_the_coins()
     {
         using var data = new TempFolder();
-        File.WriteAllText(data.File("play.txt"), FirstLevelScript(quitAt: 520));
+        File.WriteAllText(data.File("play.txt"), FirstLevelScript(quitAt: 600));
         var run = GameProcess.Run(new[] { "--headless", "--script", data.File("play.txt"), "--seed", "1", "--data-dir", data.Path }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(data.File("halfturn.log"));

@@ -31,6 +31,8 @@ public class PlayThroughTests
         Assert.Contains("\"CurrentLevel\": 2", text, StringComparison.Ordinal);
         Assert.Contains("\"Currency\": 50", text, StringComparison.Ordinal);
 
+        // NEXT shows three seconds after the panel, with home and skip.
+        Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 200));
         f = run.World.Time.FrameCount + 5;
         run.Play($"{f} click Next Button", extraFrames: 40);
         Assert.Equal(2, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);

@@ -35,7 +35,7 @@ internal sealed class BoardRig : IDisposable
             ui.limitedWelfarePanel.SetActive(false);
             ui.levelFinished = w.CreateObject("LevelEnd");
             ui.levelFinished.SetActive(false);
-            ui.levelEndScreen = ui.levelFinished.AddComponent<LevelEndScreen>();
+            ui.levelFinished.AddComponent<Halfturn.Game.Rewards.UIFinishedPanelHandler>();
             ui.confetti = w.CreateObject("Confetti");
             Ui = ui;
             w.Instantiate(template, Vector3.Zero, Quaternion.Identity);

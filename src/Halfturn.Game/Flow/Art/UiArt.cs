@@ -66,6 +66,10 @@ public static class UiArt
 
     public static Sprite Hand => Get(UiPicture.Hand);
 
+    public static Sprite Chest => Get(UiPicture.Chest);
+
+    public static Sprite Rays => Get(UiPicture.Rays);
+
     /// <summary>The picture, drawn on first use.</summary>
     public static Sprite Get(UiPicture picture)
     {
@@ -107,6 +111,8 @@ public static class UiArt
         UiPicture.Video => UiIcons.Video(),
         UiPicture.Arrow => UiIcons.Arrow(),
         UiPicture.Hand => UiIcons.Hand(),
+        UiPicture.Chest => UiIcons.Chest(),
+        UiPicture.Rays => UiIcons.Rays(),
         _ => throw new ArgumentOutOfRangeException(nameof(picture), picture, "no such picture"),
     };
 }

@@ -156,6 +156,29 @@ internal static class UiIcons
             Sdf.Capsule(p, new Vector2(70, 36), new Vector2(100, 64), 10),
             Sdf.Capsule(p, new Vector2(100, 64), new Vector2(70, 92), 10))));
 
+    /// <summary>A chest seen from the front: a domed lid over the body with a seam between them, two
+    /// bands cut down through both, and a lock plate with its keyhole.</summary>
+    public static Sprite Chest() => Glyph("chest", p =>
+    {
+        float chest = Sdf.Union(Sdf.RoundRect(p, 16, 22, 112, 58, 18), Sdf.RoundRect(p, 16, 62, 112, 110, 7));
+        chest = Sdf.Subtract(chest, Sdf.RoundRect(p, 34, 16, 39, 116, 0));
+        chest = Sdf.Subtract(chest, Sdf.RoundRect(p, 89, 16, 94, 116, 0));
+        chest = Sdf.Subtract(chest, Sdf.RoundRect(p, 52, 46, 76, 80, 6));
+        float plate = Sdf.Subtract(Sdf.RoundRect(p, 56, 50, 72, 76, 4), Sdf.Union(Sdf.Circle(p, new Vector2(64, 60), 3.5f), Sdf.RoundRect(p, 62.5f, 60, 65.5f, 70, 1)));
+        return Sdf.Union(chest, plate);
+    });
+
+    /// <summary>Twelve rays widening outward from a clear centre, ending short of the edges.</summary>
+    public static Sprite Rays() => Glyph("rays", p =>
+    {
+        var d = p - Mid;
+        float r = d.Length();
+        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        float off = MathF.Abs(angle - (MathF.Round(angle / 30f) * 30f));
+        float wedge = (off - 8f) * (MathF.PI / 180f) * r;
+        return Sdf.Intersect(wedge, Sdf.Subtract(Sdf.Circle(p, Mid, 58), Sdf.Circle(p, Mid, 14)));
+    });
+
     /// <summary>A hand pointing up with its index finger: white, a dark outline so it reads on any
     /// background, and thin creases between the folded fingers.</summary>
     public static Sprite Hand()

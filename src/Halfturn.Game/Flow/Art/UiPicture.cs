@@ -50,4 +50,10 @@ public enum UiPicture
 
     /// <summary>Pointing hand for the tutorial, white with a dark outline.</summary>
     Hand,
+
+    /// <summary>A treasure chest: lid, body, two bands and a lock plate.</summary>
+    Chest,
+
+    /// <summary>Twelve light rays about the centre, for a reward's glow.</summary>
+    Rays,
 }

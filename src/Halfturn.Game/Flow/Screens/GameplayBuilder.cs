@@ -22,10 +22,12 @@ public static class GameplayBuilder
         kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);
         ui.restartbutton = restart.GameObject;
 
-        // Skipping arrives with its feature; until then it shows but does not respond.
-        var skip = kit.Button(t, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, null);
-        skip.Interactable = false;
+        // Skipping the level takes a rewarded video.
+        var skip = kit.Button(t, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.ShowRewardedVideo);
         kit.Icon(skip.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Skip, Palette.Title);
+        var badge = kit.Panel(skip.Transform, "Video Badge", Place.BottomRight(-22, 22, 64, 64), Palette.Coin, Look.Circle);
+        badge.RaycastTarget = false;
+        kit.Icon(badge.Transform, "Icon", Place.Center(0, 0, 44, 44), Look.Video, Palette.CardText);
         ui.skipButton = skip.GameObject;
 
         var store = kit.Button(t, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);

@@ -1,9 +1,14 @@
 using Halfturn.Engine;
+using Halfturn.Game.Rewards;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The level end screen in its two forms: victory (title, coins earned, NEXT, home) and
-/// defeat (RETRY, home).</summary>
+/// <summary>
+/// The level finish panel in its two forms. Victory: the title ribbon, a card with the coins earned,
+/// the triple-coin video button (shown when the count-up has ended) and NEXT. Defeat: the title
+/// ribbon, a card with a message and RETRY. Under both: home and skip-by-video. Built hidden; the
+/// flow controller shows it when a level ends.
+/// </summary>
 public static class LevelEndBuilder
 {
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
@@ -12,40 +17,78 @@ public static class LevelEndBuilder
         ArgumentNullException.ThrowIfNull(ui);
         var screen = ScreenParts.Screen(kit, root, "Level Finished");
         kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
-        var ends = screen.AddComponent<LevelEndScreen>();
-        ui.levelEndScreen = ends;
+        var panel = screen.AddComponent<UIFinishedPanelHandler>();
+        Victory(kit, screen.Transform, ui, panel);
+        Defeat(kit, screen.Transform, panel);
 
-        var victory = kit.Node(screen.Transform, "Victory", Place.Fill());
+        var leave = kit.Node(screen.Transform, "Leave Row", Place.Bottom(0, 250, 900, 170));
+        var home = kit.Button(leave.Transform, "Home Button", Place.Center(-330, 0, 150, 150), Palette.Secondary, Look.Circle, null);
+        kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
+        var skip = kit.Button(leave.Transform, "Skip Level Button", Place.Center(90, 0, 560, 140), Palette.Secondary, Look.Button, null);
+        kit.Icon(skip.Transform, "Video", Place.Center(-205, 0, 88, 88), Look.Video, Palette.Coin);
+        kit.Label(skip.Transform, "Label", "跳过本关", "SKIP LEVEL", Place.Center(40, 0, 380, 120), 54, Palette.ButtonText);
+        panel.ObjRetunBtn = home;
+        panel.SkipBtn = skip;
+
+        UiKit.Back(screen, panel.Back);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static void Victory(UiKit kit, Transform parent, UIManager ui, UIFinishedPanelHandler panel)
+    {
+        var victory = kit.Node(parent, "Victory", Place.Fill());
         var ribbon = kit.Panel(victory.Transform, "Finish Title", Place.Top(0, -500, 860, 170), Palette.Ribbon, Look.Pill);
         kit.Label(ribbon.Transform, "Text", "过关！", "LEVEL COMPLETE!", Place.Fill(), 76, Palette.Title);
         ui.finishtitle = ribbon.RectTransform;
-        var card = kit.Panel(victory.Transform, "Card", Place.Center(0, -90, 860, 720), Palette.Card, Look.Panel);
-        kit.Icon(card.Transform, "Star", Place.Top(0, -140, 200, 200), Look.Star, Palette.Coin);
-        var earned = kit.Node(card.Transform, "Coins Earned", Place.Center(0, 20, 600, 140));
+
+        var card = kit.Panel(victory.Transform, "Card", Place.Center(0, -60, 860, 860), Palette.Card, Look.Panel);
+        var c = card.Transform;
+        kit.Icon(c, "Star", Place.Top(0, -130, 180, 180), Look.Star, Palette.Coin);
+        var earned = kit.Node(c, "Coins Earned", Place.Center(0, 150, 600, 140));
         kit.Icon(earned.Transform, "Coin", Place.Center(-150, 0, 110, 110), Look.Coin, Palette.Coin);
-        kit.Plain(earned.Transform, "Plus", "+", Place.Center(-65, 0, 60, 120), 96, Palette.CardText);
+        kit.Plain(earned.Transform, "Plus", "+", Place.Center(-65, 0, 60, 120), 96, Palette.CardText).Shadow = Color.Clear;
         var earnedText = kit.Plain(earned.Transform, "Coins Earned Text", "0", Place.Center(90, 0, 260, 130), 104, Palette.CardText, TextAnchor.MiddleLeft);
         earnedText.Shadow = Color.Clear;
         ui.coinsEarnedgo = earned;
         ui.coinsEarnedTxt = earnedText;
-        var next = kit.Node(card.Transform, "Finish Next", Place.Bottom(0, 170, 760, 220));
-        UiKit.Primary(kit.TextButton(next.Transform, "Next Button", "下一关", "NEXT", Place.Center(70, 0, 480, 170), Palette.Go, Look.Button, 72, ui.Next));
-        var home = kit.Button(next.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
-        kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
-        ui.finishNext = next;
 
-        var defeat = kit.Node(screen.Transform, "Defeat", Place.Fill());
+        var triple = kit.Button(c, "Triple Coins Button", Place.Center(0, -20, 640, 170), Palette.Primary, Look.Button, null);
+        kit.Icon(triple.Transform, "Video", Place.Center(-225, 0, 96, 96), Look.Video, Palette.Title);
+        kit.Label(triple.Transform, "Label", "看视频 三倍金币", "3× COINS", Place.Center(40, 0, 460, 130), 66, Palette.ButtonText);
+        triple.GameObject.SetActive(false);
+
+        var finishNext = kit.Node(c, "Finish Next", Place.Bottom(0, 140, 760, 190));
+        var objNext = kit.Node(finishNext.Transform, "Next Row", Place.Fill());
+        var next = UiKit.Primary(kit.Button(objNext.Transform, "Next Button", Place.Center(0, 0, 480, 160), Palette.Go, Look.Button, null));
+        var nextLabel = kit.Label(next.Transform, "Label", "下一关", "NEXT", Place.Center(-30, 0, 340, 130), 72, Palette.ButtonText);
+        kit.Icon(next.Transform, "Arrow", Place.Center(175, 0, 72, 72), Look.Arrow, Palette.ButtonText);
+        nextLabel.GameObject.SetActive(false);
+        ui.finishNext = finishNext;
+
+        panel.victoryPanel = victory;
+        panel.ShowThreeTimesBtn = triple;
+        panel.VictoryNextButton = next;
+        panel.VictoryNextBtnText = nextLabel;
+        panel.ObjNextBtn = objNext;
+    }
+
+    private static void Defeat(UiKit kit, Transform parent, UIFinishedPanelHandler panel)
+    {
+        var defeat = kit.Node(parent, "Defeat", Place.Fill());
         var fail = kit.Panel(defeat.Transform, "Fail Title", Place.Top(0, -500, 860, 170), Palette.Danger, Look.Pill);
         kit.Label(fail.Transform, "Text", "挑战失败", "TRY AGAIN", Place.Fill(), 76, Palette.Title);
-        var failCard = kit.Panel(defeat.Transform, "Card", Place.Center(0, -90, 860, 620), Palette.Card, Look.Panel);
-        kit.Label(failCard.Transform, "Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -150, 760, 140), 50, Palette.CardText).Shadow = Color.Clear;
-        var row = kit.Node(failCard.Transform, "Buttons", Place.Bottom(0, 170, 760, 220));
-        UiKit.Primary(kit.TextButton(row.Transform, "Retry Button", "重试", "RETRY", Place.Center(70, 0, 480, 170), Palette.Primary, Look.Button, 72, ui.Restart));
-        var failHome = kit.Button(row.Transform, "Home Button", Place.Center(-250, 0, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
-        kit.Icon(failHome.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
+        var card = kit.Panel(defeat.Transform, "Card", Place.Center(0, -60, 860, 660), Palette.Card, Look.Panel);
+        var message = kit.Label(card.Transform, "Defeat Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -170, 760, 200), 50, Palette.CardText);
+        message.Shadow = Color.Clear;
+        var retry = UiKit.Primary(kit.Button(card.Transform, "Retry Button", Place.Bottom(0, 140, 480, 160), Palette.Primary, Look.Button, null));
+        kit.Icon(retry.Transform, "Icon", Place.Center(-175, 0, 76, 76), Look.Retry, Palette.ButtonText);
+        var retryLabel = kit.Label(retry.Transform, "Label", "重试", "RETRY", Place.Center(30, 0, 340, 130), 72, Palette.ButtonText);
+        retryLabel.GameObject.SetActive(false);
 
-        ends.victoryPanel = victory;
-        ends.defeatPanel = defeat;
-        return screen;
+        panel.defeatPanel = defeat;
+        panel.DefeatNextButton = retry;
+        panel.DefeatNextButtonText = retryLabel;
+        panel.defeatMessage = message;
     }
 }

@@ -4,7 +4,8 @@ using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward.</summary>
+/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward;
+/// it asks for the menu's adverts each time it shows.</summary>
 public static class MainMenuBuilder
 {
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
@@ -35,6 +36,10 @@ public static class MainMenuBuilder
         kit.Icon(daily.Transform, "Gift", Place.Center(-170, 0, 96, 96), Look.Gift, Palette.Coin);
         ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(50, 0, 330, 120), 34, Palette.Title);
         kit.Label(t, "Swipe Hint", "滑动屏幕来翻转方块", "Swipe to tip the cube", Place.Bottom(0, 55, 900, 60), 38, new Color(1, 1, 1, 0.6f));
+
+        // Built hidden: the handler counts each showing, and the first is the flow controller's.
+        menu.AddComponent<UIMainPanelHandler>();
+        menu.SetActive(false);
         return menu;
     }
 }

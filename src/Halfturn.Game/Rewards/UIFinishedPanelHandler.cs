@@ -1,0 +1,220 @@
+using Halfturn.Engine;
+using Halfturn.Game.Coroutines;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Sdk;
+
+namespace Halfturn.Game.Rewards;
+
+/// <summary>
+/// The level finish panel, in its victory or defeat form (<see cref="gameWinState"/>, set by the flow
+/// controller right before it shows the panel). Victory: triple the level's coins for a rewarded
+/// video, then go on (which may bring the skin trial offer). Defeat: retry. Both: skip the level for
+/// a video, or go home. Each showing hides the banner and asks for the large native advert and a
+/// delayed interstitial; going on and retrying also ask for the special video, whose success pays
+/// the triple-coin bonus. The labels of the go-on and retry buttons appear 2.5 seconds late, and the
+/// home and skip controls 3 seconds after the panel (both on unscaled time), so the level's result
+/// is booked before the player can leave.
+/// </summary>
+public class UIFinishedPanelHandler : Component
+{
+    public const float LabelDelay = 2.5f;
+    public const float LeaveDelay = 3f;
+    public const string BonusLine = "获取三倍金币";
+
+    public bool gameWinState;
+    public GameObject? victoryPanel;
+    public Button? ShowThreeTimesBtn;
+    public Button? VictoryNextButton;
+    public Text? VictoryNextBtnText;
+    public GameObject? ObjNextBtn;
+    public Button? ObjRetunBtn;
+    public GameObject? defeatPanel;
+    public Button? DefeatNextButton;
+    public Text? DefeatNextButtonText;
+    public Button? SkipBtn;
+    public GameObject? trySkinPanel;
+
+    /// <summary>The defeat form's message: the place to say why the level was lost.</summary>
+    public Text? defeatMessage;
+
+    // Handlers added for this showing; taken off again if the panel shows a second time in the same
+    // scene, so one press never acts twice.
+    private readonly List<(Button Button, Action Handler)> added = new();
+    private bool shownBefore;
+
+    /// <summary>The level's coin reward: the flow controller's, the same for every level.</summary>
+    private static int LevelReward => UIManager.Instance?.coinsEarned ?? 0;
+
+    /// <summary>Credits the triple-coin bonus, twice the level's reward more: when the video's success
+    /// arrives, also after the scene has been reloaded.</summary>
+    public static void TripleBonus(int levelReward)
+    {
+        Runtime.Log.Info(BonusLine);
+        SaveData.Instance.AddCoins((int)Math.Clamp(2L * levelReward, int.MinValue, int.MaxValue));
+        SaveLoadManager.SaveGame();
+    }
+
+    /// <summary>The triple-coin offer, once the level's coins have been counted up and credited.</summary>
+    public void ShowThreeCashButton()
+    {
+        int reward = LevelReward;
+        if (ShowThreeTimesBtn is { } three)
+        {
+            three.GameObject.SetActive(true);
+            Add(three, () => SDKManager.Instance.ShowReward(
+                () =>
+                {
+                    TripleBonus(reward);
+                    if (three.Exists())
+                    {
+                        three.GameObject.SetActive(false);
+                    }
+                },
+                null));
+        }
+
+        if (VictoryNextButton is { } next)
+        {
+            Add(next, () => SDKManager.Instance.ShowHidenVideo(() => TripleBonus(reward), null));
+            var label = VictoryNextBtnText;
+            World.Tweens.DelayedCall(LabelDelay, () => ShowLabel(next, label), ignoreTimeScale: true, owner: GameObject);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        foreach (var (button, handler) in added)
+        {
+            button.OnClick.RemoveListener(handler);
+        }
+
+        added.Clear();
+        ShowForm();
+        ObjNextBtn?.SetActive(false);
+        ObjRetunBtn?.GameObject.SetActive(false);
+        SkipBtn?.GameObject.SetActive(false);
+        var next = ObjNextBtn;
+        var home = ObjRetunBtn;
+        var skip = SkipBtn;
+        CoroutineHelper.DelayInvoke(
+            () =>
+            {
+                if (next.Exists())
+                {
+                    next.SetActive(true);
+                }
+
+                if (home.Exists())
+                {
+                    home.GameObject.SetActive(true);
+                }
+
+                if (skip.Exists())
+                {
+                    skip.GameObject.SetActive(true);
+                }
+            },
+            LeaveDelay,
+            ignoreTimeScale: true);
+
+        var sdk = SDKManager.Instance;
+        sdk.HidenBanner();
+        sdk.ShowBigNative();
+        sdk.IEShowInters(0.8f);
+
+        if (!shownBefore)
+        {
+            shownBefore = true;
+            ObjRetunBtn?.OnClick.AddListener(static () => UIManager.Instance?.BackHome());
+            SkipBtn?.OnClick.AddListener(static () => UIManager.Instance?.ShowRewardedVideo());
+        }
+    }
+
+    /// <summary>Home, as the back key asks: only once the home control shows (the result is booked by then).</summary>
+    public void Back()
+    {
+        if (ObjRetunBtn.Exists() && ObjRetunBtn.GameObject.ActiveInHierarchy)
+        {
+            UIManager.Instance?.BackHome();
+        }
+    }
+
+    private static void ShowLabel(Button button, Text? label)
+    {
+        if (label.Exists())
+        {
+            label.GameObject.SetActive(true);
+        }
+
+        if (button.Exists())
+        {
+            button.Interactable = true;
+        }
+    }
+
+    private void ShowForm()
+    {
+        if (gameWinState)
+        {
+            defeatPanel?.SetActive(false);
+            victoryPanel?.SetActive(true);
+            ShowThreeTimesBtn?.GameObject.SetActive(false);
+            VictoryNextBtnText?.GameObject.SetActive(false);
+            if (VictoryNextButton is { } next)
+            {
+                next.Interactable = true;
+                Add(next, GoOn);
+            }
+
+            return;
+        }
+
+        victoryPanel?.SetActive(false);
+        defeatPanel?.SetActive(true);
+        DefeatNextButtonText?.GameObject.SetActive(false);
+        if (DefeatNextButton is { } retry)
+        {
+            retry.Interactable = true;
+            Add(retry, Retry);
+            var label = DefeatNextButtonText;
+            World.Tweens.DelayedCall(LabelDelay, () => ShowLabel(retry, label), ignoreTimeScale: true, owner: GameObject);
+        }
+    }
+
+    /// <summary>Victory's go-on: counts the trial rhythm (the next level may open with the skin trial
+    /// offer) and moves on to the next level. The button goes dead until the reload, so a second
+    /// press in the same frame counts nothing.</summary>
+    private void GoOn()
+    {
+        if (VictoryNextButton is { } next)
+        {
+            next.Interactable = false;
+        }
+
+        GameTool.SetShowTryPanelCount();
+        if (GameTool.IsTryPanelDue(GameTool.GetShowTryPanelCount()))
+        {
+            GameTool.IsShowNextLevel = true;
+        }
+
+        UIManager.Instance?.Next();
+    }
+
+    /// <summary>Defeat's retry: asks for the special video (its success pays the bonus even though the
+    /// level was lost), hides the panel and plays the level again.</summary>
+    private void Retry()
+    {
+        int reward = LevelReward;
+        SDKManager.Instance.ShowHidenVideo(() => TripleBonus(reward), null);
+        GameObject.SetActive(false);
+        UIManager.Instance?.Restart();
+    }
+
+    private void Add(Button button, Action handler)
+    {
+        button.OnClick.AddListener(handler);
+        added.Add((button, handler));
+    }
+}

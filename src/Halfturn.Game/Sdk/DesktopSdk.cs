@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Text;
+using Halfturn.Engine;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Localization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Halfturn.Game.Sdk;
+
+/// <summary>
+/// The publisher SDK of the desktop build. There is no advert network, so a rewarded video is a short
+/// in-game film (<see cref="RewardVideoOverlay"/>): watched to the end it reports "1", closed early
+/// "0". Banners, interstitials, large native adverts and the special video are never ready, so
+/// nothing interrupts play unasked. Login succeeds one frame after it is asked for. The cloud archive
+/// is a file in the data folder, replaced atomically; analytics events are lines appended to another;
+/// blocked words come from a small built-in list; the game data query answers with an empty result;
+/// the channel is 0. Every answer reaches the game through the result channel, in a later frame.
+/// </summary>
+public sealed class DesktopSdk : IPublisherSdk
+{
+    public const string ArchiveFileName = "cloud-archive.json";
+    public const string AnalyticsFileName = "analytics.log";
+
+    /// <summary>Words the blocked-word check refuses, matched case-insensitively anywhere in the text
+    /// (the Chinese ones written as escapes so they stay out of the UI font).</summary>
+    public static IReadOnlyList<string> BlockedWords { get; } =
+    [
+        "sb", "fuck", "shit", "bitch", "asshole", "cunt", "nigger", "retard",
+        "\u50bb\u903c", "\u5988\u7684", "\u64cd\u4f60", "\u8d31\u4eba", "\u6df7\u86cb", "\u767d\u75f4",
+    ];
+
+    private RewardVideoOverlay? overlay;
+
+    /// <summary>The video overlay, once it has been built.</summary>
+    public RewardVideoOverlay? Overlay => overlay.Exists() ? overlay : null;
+
+    private static World World => Runtime.World;
+
+    public void Init()
+    {
+        EnsureOverlay();
+        SdkInterface.Post(() => SdkInterface.OnInitSDKSuccessful?.Invoke());
+    }
+
+    public void Login() => SdkInterface.Post(SdkInterface.DeliverLoginSuccess);
+
+    public void Logout() => SdkInterface.Post(() =>
+    {
+        SdkInterface.IsLogin = false;
+        SdkInterface.OnLoginOut?.Invoke();
+    });
+
+    public void SwitchAccount() => SdkInterface.Post(() =>
+    {
+        SdkInterface.IsLogin = false;
+        SdkInterface.OnSwitchAccount?.Invoke();
+    });
+
+    public void ShowSplash()
+    {
+    }
+
+    public void ShowBanner(string msg)
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public bool GetIntersFlag() => false;
+
+    public bool GetVideoFlag() => true;
+
+    public bool GetBigNativeFlag() => false;
+
+    public bool GetHiddenVideoFlag() => false;
+
+    public void ShowInters()
+    {
+    }
+
+    public void ShowReward()
+    {
+        var video = EnsureOverlay();
+        if (video.IsPlaying)
+        {
+            // One film at a time; its result goes to whichever callback is installed when it ends.
+            World.Log.Info("桌面SDK：视频正在播放 | Desktop SDK: a video is already playing");
+            return;
+        }
+
+        World.Log.Info("桌面SDK：播放奖励视频 | Desktop SDK: reward video started");
+        video.Play(code =>
+        {
+            World.Log.Info($"桌面SDK：视频结束，结果 {code} | Desktop SDK: reward video ended, result {code}");
+            SdkInterface.Post(() => SdkInterface.OnRewardVideo?.Invoke(code));
+        });
+    }
+
+    public void ShowHiddenVideo()
+    {
+    }
+
+    public void ShowBigNative()
+    {
+    }
+
+    public void QueryGameData(string url) => SdkInterface.Post(() => SdkInterface.OnResourceResult?.Invoke(string.Empty));
+
+    public void SetGameArchive(string gameArchiveVersion, string gameArchive)
+    {
+        var all = ReadArchive();
+        all[gameArchiveVersion ?? string.Empty] = gameArchive ?? string.Empty;
+        WriteArchive(all);
+        PostArchive(gameArchiveVersion, gameArchive);
+    }
+
+    public void GetGameArchive(string gameArchiveVersion)
+    {
+        var all = ReadArchive();
+        PostArchive(gameArchiveVersion, all.TryGetValue(gameArchiveVersion ?? string.Empty, out var text) ? text : string.Empty);
+    }
+
+    public void ClearGameArchive(string gameArchiveVersion)
+    {
+        var all = ReadArchive();
+        if (all.Remove(gameArchiveVersion ?? string.Empty))
+        {
+            WriteArchive(all);
+        }
+
+        PostArchive(gameArchiveVersion, string.Empty);
+    }
+
+    public void UmCustomEvent(string eventName) => AppendEvent(eventName);
+
+    public void UmCustomEvents(string key, string value) => AppendEvent(key, value);
+
+    public void GetBlockedWords(string words)
+    {
+        bool contains = ContainsBlockedWord(words);
+        SdkInterface.Post(() => SdkInterface.OnBlockedWordsResult?.Invoke(true, contains));
+    }
+
+    public int RequestChannelValue() => 0;
+
+    /// <summary>The SDK's exit: the game quits as when its window is closed (everything is saved).</summary>
+    public void Exit() => World.Quit();
+
+    public static bool ContainsBlockedWord(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        foreach (var w in BlockedWords)
+        {
+            if (text.Contains(w, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private RewardVideoOverlay EnsureOverlay()
+    {
+        if (!overlay.Exists())
+        {
+            overlay = RewardVideoBuilder.Build(new UiKit(World, ChinesizeManager.IsChineseNow), World);
+        }
+
+        return overlay;
+    }
+
+    private static string? FilePath(string name) => World.DataPath is { } folder ? Path.Combine(folder, name) : null;
+
+    private static void PostArchive(string? version, string? text)
+    {
+        var answer = new JObject { ["gameArchiveVersion"] = version ?? string.Empty, ["gameArchive"] = text ?? string.Empty };
+        string msg = answer.ToString(Formatting.None);
+        SdkInterface.Post(() => SdkInterface.OnGameArchiveResult?.Invoke(msg));
+    }
+
+    /// <summary>The archived texts by version; an unreadable file counts as empty (and says so).</summary>
+    private static Dictionary<string, string> ReadArchive()
+    {
+        var all = new Dictionary<string, string>(StringComparer.Ordinal);
+        var path = FilePath(ArchiveFileName);
+        if (path is null || !File.Exists(path))
+        {
+            return all;
+        }
+
+        try
+        {
+            foreach (var (key, value) in JsonText.ParseObject(File.ReadAllText(path)))
+            {
+                if (value is { Type: JTokenType.String })
+                {
+                    all[key] = value.Value<string>() ?? string.Empty;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            World.Log.Error($"The cloud archive {path} cannot be read ({e.Message}); it counts as empty");
+        }
+
+        return all;
+    }
+
+    private static void WriteArchive(Dictionary<string, string> all)
+    {
+        var path = FilePath(ArchiveFileName);
+        if (path is null)
+        {
+            return;
+        }
+
+        var json = new JObject();
+        foreach (var (key, value) in all.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            json[key] = value;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(path, json.ToString(Formatting.Indented) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The cloud archive {path} cannot be written ({e.Message})");
+        }
+    }
+
+    /// <summary>Appends one line: the UTC time, then the event's fields, tab-separated and escaped.</summary>
+    private static void AppendEvent(params string?[] fields)
+    {
+        var path = FilePath(AnalyticsFileName);
+        if (path is null)
+        {
+            return;
+        }
+
+        var sb = new StringBuilder(World.Clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        foreach (var f in fields)
+        {
+            sb.Append('\t').Append(SdkText.Escape(f ?? string.Empty));
+        }
+
+        sb.Append('\n');
+        try
+        {
+            File.AppendAllText(path, sb.ToString(), new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The analytics file {path} cannot be written ({e.Message})");
+        }
+    }
+}
