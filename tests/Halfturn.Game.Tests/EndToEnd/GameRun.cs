@@ -2,6 +2,7 @@ using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.EndToEnd;
@@ -9,10 +10,15 @@ namespace Halfturn.Game.Tests.EndToEnd;
 /// <summary>The whole game on the headless host, driven by a replay script, from a fresh data folder.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool chinese = false, int seed = 1, string? dataPath = null)
+    public GameRun(bool chinese = false, int seed = 1, string? dataPath = null, SdkMode sdkMode = SdkMode.Local, IPublisherSdk? sdk = null)
     {
         G = new GameWorld(seed, dataPath: dataPath, catchExceptions: true);
-        GameApp.Configure(G.World, new GameSettings(chinese));
+        GameApp.Configure(G.World, new GameSettings(chinese, sdkMode));
+        if (sdk is not null)
+        {
+            SdkInterface.Use(sdk);
+        }
+
         GameApp.Start(G.World);
     }
 

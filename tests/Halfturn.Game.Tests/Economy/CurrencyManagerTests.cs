@@ -1,0 +1,71 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.Economy;
+
+public class CurrencyManagerTests
+{
+    private static CurrencyManager Place(GameWorld g)
+    {
+        CurrencyManager? m = null;
+        g.Scene(w => m = w.CreateObject("Currency").AddComponent<CurrencyManager>());
+        g.Frame();
+        return m!;
+    }
+
+    [Fact]
+    public void On_a_first_run_it_starts_at_zero_and_makes_the_save_file()
+    {
+        using var g = new GameWorld();
+        var m = Place(g);
+        Assert.Equal(0, m.Currency);
+        Assert.True(File.Exists(g.SavePath));
+        Assert.Same(m, CurrencyManager.Instance);
+        Assert.True(g.World.SurvivesLoads(m.GameObject));
+    }
+
+    [Fact]
+    public void Add_and_remove_write_through_save_and_announce_even_below_zero()
+    {
+        using var g = new GameWorld();
+        var m = Place(g);
+        g.Sink.Clear();
+        var heard = new List<int>();
+        CurrencyManager.CurrencyUpdated += heard.Add;
+        m.Add(30);
+        m.Add(0);
+        m.Remove(50);
+        Assert.Equal(new[] { 30, 30, -20 }, heard);
+        Assert.Equal((-20, -20), (m.Currency, SaveData.Instance.Currency));
+        Assert.Equal(3, g.Messages.Count(x => x == "Saving Complete."));
+        Assert.Contains("\"Currency\": -20", File.ReadAllText(g.SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void It_adds_to_the_records_balance_even_when_its_copy_fell_behind()
+    {
+        using var g = new GameWorld();
+        var m = Place(g);
+        SaveData.Instance.AddCoins(150);
+        m.Add(10);
+        Assert.Equal((160, 160), (m.Currency, SaveData.Instance.Currency));
+        m.Add(int.MaxValue);
+        Assert.Equal(int.MaxValue, SaveData.Instance.Currency);
+        m.Remove(int.MinValue);
+        Assert.Equal(int.MaxValue, m.Currency);
+    }
+
+    [Fact]
+    public void A_second_one_destroys_its_own_object_at_once()
+    {
+        using var g = new GameWorld();
+        var first = Place(g);
+        first.Add(5);
+        g.Scene(w => w.CreateObject("Currency Again").AddComponent<CurrencyManager>(), index: 6);
+        Assert.Null(g.World.Find("Currency Again"));
+        Assert.Same(first, CurrencyManager.Instance);
+        Assert.Equal(5, first.Currency);
+    }
+}

@@ -1,0 +1,156 @@
+using Halfturn.Engine;
+using Halfturn.Game.Sdk;
+using Halfturn.Game.Tests.Support;
+using Newtonsoft.Json.Linq;
+
+namespace Halfturn.Game.Tests.Sdk;
+
+public class DesktopSdkTests
+{
+    private static GameWorld Fresh()
+    {
+        var g = new GameWorld();
+        SdkInterface.Use(SdkMode.Local);
+        SdkInterface.InitCallback();
+        return g;
+    }
+
+    [Fact]
+    public void Login_succeeds_one_frame_after_the_request_and_only_then_counts()
+    {
+        using var g = Fresh();
+        var order = new List<string>();
+        SdkInterface.OnInitSDKSuccessful = () => order.Add("init");
+        SdkInterface.OnLoginSuccess = () => order.Add("login " + SdkInterface.IsLogin);
+        SdkInterface.Login();
+        Assert.Empty(order);
+        g.Frame();
+        Assert.Equal(new[] { "init", "login False" }, order);
+        Assert.True(SdkInterface.IsLogin);
+    }
+
+    [Fact]
+    public void A_result_with_no_callback_installed_is_dropped()
+    {
+        using var g = Fresh();
+        SdkInterface.Login();
+        g.Frame(2);
+        Assert.False(SdkInterface.IsLogin);
+        Assert.Equal(0, SdkInterface.PendingCount);
+
+        // A callback installed later sees only later results; the latest installed one gets them.
+        var got = new List<string>();
+        SdkInterface.OnLoginOut = () => got.Add("first");
+        SdkInterface.Logout();
+        SdkInterface.OnLoginOut = () => got.Add("second");
+        g.Frame();
+        Assert.Equal(new[] { "second" }, got);
+    }
+
+    [Fact]
+    public void Only_the_rewarded_video_is_ready_and_the_channel_is_zero()
+    {
+        using var g = Fresh();
+        Assert.True(SdkInterface.getVideoFlag());
+        Assert.False(SdkInterface.getIntersFlag());
+        Assert.False(SdkInterface.getBigNativeFlag());
+        Assert.False(SdkInterface.GetHiddenVideoFlag());
+        Assert.Equal(0, SdkInterface.requestChannelValue());
+        var events = new EventRecorder();
+        SdkInterface.ShowBanner("0");
+        SdkInterface.ShowInters();
+        SdkInterface.showBigNative();
+        SdkInterface.ShowHiddenVideo();
+        g.Frame(2);
+        Assert.Empty(events.Events);
+    }
+
+    [Fact]
+    public void The_cloud_archive_is_a_file_in_the_data_folder_that_outlives_the_run()
+    {
+        using var folder = new TempFolder();
+        using (var g = new GameWorld(dataPath: folder.Path))
+        {
+            SdkInterface.InitCallback();
+            var answers = new List<string>();
+            SdkInterface.OnGameArchiveResult = answers.Add;
+            SdkInterface.setGameArchive("1", "存档的游戏数据/Game data to be archived");
+            SdkInterface.setGameArchive("2", "other");
+            g.Frame();
+            Assert.True(File.Exists(Path.Combine(folder.Path, DesktopSdk.ArchiveFileName)));
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+            Assert.Equal("存档的游戏数据/Game data to be archived", (string?)JObject.Parse(answers[0])["gameArchive"]);
+        }
+
+        using var again = new GameWorld(dataPath: folder.Path);
+        SdkInterface.InitCallback();
+        var got = new List<string>();
+        SdkInterface.OnGameArchiveResult = got.Add;
+        SdkInterface.getGameArchive("1");
+        SdkInterface.ClearGameArchive("1");
+        SdkInterface.getGameArchive("1");
+        SdkInterface.getGameArchive("2");
+        again.Frame();
+        Assert.Equal(
+            new[] { "存档的游戏数据/Game data to be archived", string.Empty, string.Empty, "other" },
+            got.Select(m => (string?)JObject.Parse(m)["gameArchive"]));
+    }
+
+    [Fact]
+    public void An_unreadable_archive_counts_as_empty_and_says_so()
+    {
+        using var g = Fresh();
+        File.WriteAllText(Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName), "{ not json");
+        string? answer = null;
+        SdkInterface.OnGameArchiveResult = m => answer = m;
+        SdkInterface.getGameArchive("1");
+        g.Frame();
+        Assert.Equal(string.Empty, (string?)JObject.Parse(answer!)["gameArchive"]);
+        Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cloud archive", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Analytics_events_are_appended_one_line_each_with_the_time()
+    {
+        using var g = Fresh();
+        SdkInterface.UmCustomEvent("CustomEvent");
+        SdkInterface.UmCustomEvents("Coin", "100");
+        SdkInterface.UmCustomEvent("two\nlines\tand a tab");
+        var lines = File.ReadAllLines(Path.Combine(g.DataPath, DesktopSdk.AnalyticsFileName));
+        Assert.Equal(
+            new[] { "2026-12-23T09:30:00.000Z\tCustomEvent", "2026-12-23T09:30:00.000Z\tCoin\t100", "2026-12-23T09:30:00.000Z\ttwo\\nlines\\tand a tab" },
+            lines);
+    }
+
+    [Theory]
+    [InlineData("sb", true)]
+    [InlineData("You SB!", true)]
+    [InlineData("\u50bb\u903c", true)]
+    [InlineData("hello", false)]
+    [InlineData("", false)]
+    [InlineData("default", false)]
+    public void Blocked_words_come_from_the_built_in_list(string words, bool contains)
+    {
+        using var g = Fresh();
+        (bool, bool)? answer = null;
+        SdkInterface.OnBlockedWordsResult = (ok, found) => answer = (ok, found);
+        SdkInterface.getBlockedWords(words);
+        Assert.Null(answer);
+        g.Frame();
+        Assert.Equal((true, contains), answer);
+    }
+
+    [Fact]
+    public void The_game_data_query_answers_an_empty_result_and_exit_quits_the_game()
+    {
+        using var g = Fresh();
+        string? answer = null;
+        SdkInterface.OnResourceResult = m => answer = m;
+        SdkInterface.queryGameData("1.0.1");
+        g.Frame();
+        Assert.Equal(string.Empty, answer);
+        Assert.False(g.World.QuitRequested);
+        SdkInterface.Exit();
+        Assert.True(g.World.QuitRequested);
+    }
+}

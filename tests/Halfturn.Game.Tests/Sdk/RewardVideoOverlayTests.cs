@@ -1,0 +1,146 @@
+using System.Numerics;
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Sdk;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.Sdk;
+
+public class RewardVideoOverlayTests
+{
+    /// <summary>A scene with a swipe detector, the desktop SDK ready and music playing.</summary>
+    private sealed class Rig : IDisposable
+    {
+        public Rig()
+        {
+            G.Scene(w => w.CreateObject("Swipes").AddComponent<SwipeDetector>());
+            SwipeDetector.OnSwipe += s => Swipes.Add(s.Direction);
+            SdkInterface.Use(SdkMode.Local);
+            SdkInterface.InitCallback();
+            SdkInterface.OnRewardVideo = Results.Add;
+            G.World.Audio.PlayMusic(new AudioClip("music", new float[64], 44100), 1f);
+            G.Frame();
+        }
+
+        public GameWorld G { get; } = new();
+
+        public List<string> Results { get; } = new();
+
+        public List<SwipeDirection> Swipes { get; } = new();
+
+        public RewardVideoOverlay Overlay => ((DesktopSdk)SdkInterface.Current).Overlay!;
+
+        public void Touch(TouchPhase phase, float x, float y)
+        {
+            G.Host.Input.Touches.Add(new Touch(0, phase, new Vector2(x, y), Vector2.Zero));
+            G.Frame();
+        }
+
+        public void Dispose() => G.Dispose();
+    }
+
+    [Fact]
+    public void Watched_to_the_end_it_reports_one_after_it_closes_and_the_game_resumes()
+    {
+        using var rig = new Rig();
+        rig.G.World.Time.TimeScale = 0.5f;
+        SdkInterface.ShowReward();
+        Assert.True(rig.Overlay.IsPlaying);
+        Assert.Equal(0f, rig.G.World.Time.TimeScale);
+        Assert.False(rig.G.World.Audio.IsMusicPlaying);
+        Assert.True(ModalPanel.AnyShown);
+
+        var seconds = new List<string>();
+        var countdown = rig.Overlay.countdownText!;
+        Assert.True(rig.G.Host.RunUntil(() =>
+        {
+            seconds.Add(countdown.Value);
+            return rig.Overlay.Watched;
+        }, 400));
+        Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, seconds.Distinct());
+        Assert.InRange(rig.G.World.Time.FrameCount, 295, 310);
+        Assert.Empty(rig.Results);
+
+        Assert.True(rig.G.Host.RunUntil(() => !rig.Overlay.IsPlaying, 200));
+        Assert.Empty(rig.Results);
+        rig.G.Frame();
+        Assert.Equal(new[] { "1" }, rig.Results);
+        Assert.Equal(0.5f, rig.G.World.Time.TimeScale);
+        Assert.True(rig.G.World.Audio.IsMusicPlaying);
+        Assert.False(ModalPanel.AnyShown);
+    }
+
+    [Fact]
+    public void Closing_early_by_the_close_control_or_the_back_key_reports_zero()
+    {
+        using var rig = new Rig();
+        SdkInterface.ShowReward();
+        rig.G.Frame(120);
+        rig.G.World.Find("Close Video Button")!.GetComponent<Button>()!.OnPointerClick();
+        rig.G.Frame();
+        Assert.Equal(new[] { "0" }, rig.Results);
+        Assert.Equal(1f, rig.G.World.Time.TimeScale);
+
+        SdkInterface.ShowReward();
+        rig.G.Frame(10);
+        rig.Overlay.GetComponent<BackAction>()!.onBack!();
+        rig.G.Frame();
+        Assert.Equal(new[] { "0", "0" }, rig.Results);
+    }
+
+    [Fact]
+    public void Once_watched_the_collect_button_closes_it_with_the_reward()
+    {
+        using var rig = new Rig();
+        SdkInterface.ShowReward();
+        rig.G.Host.RunUntil(() => rig.Overlay.Watched, 400);
+        var collect = rig.G.World.Find("Collect Reward Button")!.GetComponent<Button>()!;
+        collect.OnPointerClick();
+        rig.G.Frame();
+        Assert.Equal(new[] { "1" }, rig.Results);
+    }
+
+    [Fact]
+    public void No_swipe_reaches_the_game_while_it_shows_nor_from_a_touch_begun_under_it()
+    {
+        using var rig = new Rig();
+        SdkInterface.ShowReward();
+        rig.Touch(TouchPhase.Began, 100, 500);
+        rig.Touch(TouchPhase.Moved, 400, 500);
+        rig.Touch(TouchPhase.Began, 100, 500);
+        rig.Overlay.Close();
+        rig.Touch(TouchPhase.Moved, 400, 500);
+        rig.Touch(TouchPhase.Ended, 600, 500);
+        Assert.Empty(rig.Swipes);
+
+        rig.Touch(TouchPhase.Began, 100, 500);
+        rig.Touch(TouchPhase.Ended, 400, 500);
+        Assert.Equal(new[] { SwipeDirection.Right }, rig.Swipes);
+    }
+
+    [Fact]
+    public void It_lives_across_scene_loads_and_its_result_still_arrives()
+    {
+        using var rig = new Rig();
+        SdkInterface.ShowReward();
+        rig.G.Frame(30);
+        rig.G.Scene(w => w.CreateObject("Another Scene"), index: 6);
+        Assert.True(rig.Overlay.IsPlaying);
+        rig.G.Host.RunUntil(() => rig.Results.Count > 0, 500);
+        Assert.Equal(new[] { "1" }, rig.Results);
+    }
+
+    [Fact]
+    public void A_second_request_while_one_plays_starts_nothing_and_one_result_follows()
+    {
+        using var rig = new Rig();
+        SdkInterface.ShowReward();
+        rig.G.Frame(60);
+        SdkInterface.ShowReward();
+        Assert.True(rig.Overlay.Elapsed > 0.9f, "the film goes on from where it was");
+        rig.G.Host.RunUntil(() => rig.Results.Count > 0, 500);
+        rig.G.Frame(30);
+        Assert.Equal(new[] { "1" }, rig.Results);
+    }
+}
