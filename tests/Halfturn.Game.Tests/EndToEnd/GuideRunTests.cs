@@ -57,6 +57,7 @@ public class GuideRunTests
             Assert.True(GameTool.IsGuideFinish());
             Assert.False(guide.ObjTarget!.ActiveSelf);
 
+            Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 200), "NEXT shows three seconds after the panel");
             f = run.World.Time.FrameCount + 2;
             run.Play($"{f} click Next Button", extraFrames: 40);
             Assert.NotSame(ui, UIManager.Instance);
