@@ -10,5 +10,4 @@ public enum ScriptCommand
     Swipe,
     Capture,
     Quit,
-    Wait,
 }

@@ -54,8 +54,8 @@ public static class GameScene
         ui.settings = SettingsBuilder.Build(kit, root, ui);
         ui.store = StoreBuilder.Build(kit, root, ui);
         ui.rewardUI = RewardBuilder.Build(kit, root, ui);
-        ui.trySkinPanel = ScreenParts.Placeholder(kit, root, "Try Skin Panel");
-        ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root, ui);
+        ui.trySkinPanel = TrySkinBuilder.Build(kit, root);
+        ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root);
         ui.header = HeaderBuilder.Build(kit, root, ui);
         GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings);
         if (settings.Developer)

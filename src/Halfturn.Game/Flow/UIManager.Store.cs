@@ -2,6 +2,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Flow;
 
@@ -22,6 +23,12 @@ public partial class UIManager
 
     /// <summary>How long the "not enough coins" note stays up.</summary>
     public const float NoticeSeconds = 1.6f;
+
+    /// <summary>What the store's video pays.</summary>
+    public const int VideoCoins = 200;
+
+    /// <summary>The daily reward button once the reward is taken.</summary>
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     public GameObject[] panels = Array.Empty<GameObject>();
     public Image[] tabButtons = Array.Empty<Image>();
@@ -239,6 +246,30 @@ public partial class UIManager
         SaveLoadManager.SaveGame();
         SelectPlatfromSkin(a);
     }
+
+    /// <summary>Coins for a video: a successful one pays 200 through the reward panel.</summary>
+    public void ShowRewardedVideoStoreReward() => SDKManager.Instance.ShowReward(() => ShowRewardUI(VideoCoins), null);
+
+    /// <summary>The daily reward, once it is due: a multiple of 5 drawn between the timer's least and
+    /// most, paid through the reward panel; the countdown starts again and the button greys.</summary>
+    public void Grab()
+    {
+        var timer = DailyRewardController.Instance;
+        if (timer is null || timer.TimeUntilReward > TimeSpan.Zero)
+        {
+            return;
+        }
+
+        int reward = DailyReward(World.Random.Range(timer.minRewardValue, timer.maxRewardValue));
+        ShowRewardUI(reward);
+        timer.Reset();
+        DailyRewardBtnImg?.Color = Grey;
+        RefreshMenuStoreMark();
+    }
+
+    /// <summary>A drawn amount as the daily reward: rounded to the nearest whole coin (a half to the even
+    /// neighbour), then down to a multiple of 5.</summary>
+    public static int DailyReward(float drawn) => (int)Math.Round(drawn, MidpointRounding.ToEven) / 5 * 5;
 
     /// <summary>Shows or hides the attention mark on the main menu's store control.</summary>
     public void RefreshMenuStoreMark() => menuStoreExcalamation?.SetActive(IsStoreHintDue());

@@ -63,6 +63,8 @@ public partial class UIManager : Singleton_Mono<UIManager>
     private int shownCurrency = int.MinValue;
     private int shownMoves = int.MinValue;
     private int shownEarned = int.MinValue;
+    private string? lastTimerText;
+    private string shownCountdown = string.Empty;
 
     static UIManager() => ClassWide.Register(() => winTimes = 0);
 
@@ -111,7 +113,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
 
         if (dailyrewardText is not null || storeDailyRewardText is not null)
         {
-            string countdown = DailyRewardController.TimeRemainingTillNextReward();
+            string countdown = ShownCountdown(DailyRewardController.TimeRemainingTillNextReward());
             dailyrewardText?.Value = countdown;
             storeDailyRewardText?.Value = countdown;
         }
@@ -352,6 +354,26 @@ public partial class UIManager : Singleton_Mono<UIManager>
 
         var timer = DailyRewardController.Instance;
         return timer is null || timer.TimeUntilReward <= TimeSpan.Zero;
+    }
+
+    /// <summary>The countdown as the player reads it: the timer's own text in English, its Chinese
+    /// twin otherwise (remade only when the timer's text changes, once a second).</summary>
+    private string ShownCountdown(string timerText)
+    {
+        if (!ChinesizeManager.IsChineseNow)
+        {
+            return timerText;
+        }
+
+        if (!ReferenceEquals(timerText, lastTimerText))
+        {
+            lastTimerText = timerText;
+            shownCountdown = timerText == DailyRewardController.AvailableText
+                ? "每日奖励\n可以领取！"
+                : "下次奖励\n" + timerText[timerText.LastIndexOf(' ')..].Trim();
+        }
+
+        return shownCountdown;
     }
 
     private static void Place(GameObject? go, Vector2 anchored)

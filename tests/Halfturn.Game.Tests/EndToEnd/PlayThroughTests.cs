@@ -79,7 +79,7 @@ public class PlayThroughTests
         Assert.True(run.Ui!.limitedWelfarePanel!.ActiveSelf);
         Assert.True(GameTool.IsSucess);
         Assert.False(run.Ui.levelFinished!.ActiveSelf);
-        var giveUp = run.World.FindObjectOfType<Halfturn.Game.Flow.UILimitedWelfarePanelHandler>()!.GiveUpButton!;
+        var giveUp = run.World.FindObjectOfType<Halfturn.Game.Skins.UILimitedWelfarePanelHandler>()!.GiveUpButton!;
         Assert.False(giveUp.GameObject.ActiveSelf);
         run.Frames(200);
         Assert.True(giveUp.GameObject.ActiveInHierarchy, "the give-up control appears after three seconds");

@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.EndToEnd;
 
@@ -8,11 +9,13 @@ namespace Halfturn.Game.Tests.Skins;
 
 public class ThemeTests
 {
-    internal static GameRun Scene(Action? before = null)
+    internal static GameRun Scene(Action? before = null, SdkMode sdk = SdkMode.Local, string? dataPath = null, bool chinese = false)
     {
-        var run = new GameRun();
+        var run = new GameRun(chinese, dataPath: dataPath, sdkMode: sdk);
         // A returning player's scene: the first-run guide (which covers the menu) is done.
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
+        // A returning player's record, if the folder has one; then the test's changes on top.
+        SaveLoadManager.LoadGame();
         before?.Invoke();
         SaveLoadManager.SaveGame();
         run.World.LoadSceneNow(Halfturn.Game.Flow.GameScene.Index);

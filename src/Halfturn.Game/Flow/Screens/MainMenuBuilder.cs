@@ -24,7 +24,7 @@ public static class MainMenuBuilder
         var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), 50, Palette.Title);
         caption.GameObject.AddComponent<UIText_ShowLevel>();
 
-        var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.StartFromMenu));
+        var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.ShowTrySkinPanel));
         play.GameObject.AddComponent<Pulse>();
         kit.Button(t, "Settings Button", Place.BottomLeft(150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
         var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);

@@ -53,6 +53,7 @@ public static class StoreBuilder
         ui.notEnoughCoins = note.GameObject;
 
         Offers(kit, t, ui);
+        screen.AddComponent<UIStorePanelHandler>().DailyRewardButton = t.Find("Daily Reward Button")!.GameObject.GetComponent<Button>();
         UiKit.Back(screen, ui.CloseStore);
         screen.SetActive(false);
         return screen;
@@ -113,8 +114,7 @@ public static class StoreBuilder
     /// <summary>The bottom row: the daily reward, coins for a video, a random skin for a video.</summary>
     private static void Offers(UiKit kit, Transform t, UIManager ui)
     {
-        var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 230, 320, 230), Color.White, Look.Panel, null);
-        daily.Interactable = false;
+        var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 230, 320, 230), Color.White, Look.Panel, ui.Grab);
         ui.DailyRewardBtnImg = (Image)daily.TargetGraphic!;
         kit.Icon(daily.Transform, "Gift", Place.Top(0, -65, 96, 96), Look.Gift, Palette.Coin);
         var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 70, 300, 110), 32, Palette.CardText);
@@ -122,13 +122,12 @@ public static class StoreBuilder
         countdown.RaycastTarget = false;
         ui.storeDailyRewardText = countdown;
 
-        var coins = kit.Button(t, "Video Coins Button", Place.Bottom(0, 230, 320, 230), Palette.Go, Look.Panel, null);
-        coins.Interactable = false;
+        var coins = kit.Button(t, "Video Coins Button", Place.Bottom(0, 230, 320, 230), Palette.Go, Look.Panel, ui.ShowRewardedVideoStoreReward);
         kit.Icon(coins.Transform, "Video", Place.Top(0, -65, 96, 96), UiArt.Video, Palette.Title);
         kit.Label(coins.Transform, "Label", "+200 金币", "+200 COINS", Place.Bottom(0, 70, 300, 90), 44, Palette.Title);
 
         var random = kit.Button(t, "Random Skin Button", Place.Bottom(345, 230, 320, 230), Palette.Primary, Look.Panel, null);
-        random.Interactable = false;
+        random.OnClick.AddListener(random.GameObject.AddComponent<UIButton_VideoGet>().OnButtonClick);
         kit.Icon(random.Transform, "Video", Place.Top(0, -65, 96, 96), UiArt.Video, Palette.Title);
         kit.Label(random.Transform, "Label", "随机皮肤", "RANDOM SKIN", Place.Bottom(0, 70, 300, 90), 42, Palette.Title);
     }

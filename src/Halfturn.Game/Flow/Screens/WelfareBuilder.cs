@@ -1,25 +1,31 @@
 using Halfturn.Engine;
+using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The limited-time welfare panel that stands between every fifth level end and its result.</summary>
+/// <summary>The limited-time gift panel that stands between every fifth level end and its result: one
+/// locked skin to keep for a video, and a give-up control.</summary>
 public static class WelfareBuilder
 {
-    public static GameObject Build(UiKit kit, Transform root, UIManager ui)
+    public static GameObject Build(UiKit kit, Transform root)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        ArgumentNullException.ThrowIfNull(ui);
         var screen = ScreenParts.Screen(kit, root, "Limited Welfare Panel");
-        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
-        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 0, 860, 900), Palette.Card, Look.Panel);
-        var ribbon = kit.Panel(card.Transform, "Ribbon", Place.Top(0, 0, 760, 150), Palette.Ribbon, Look.Pill);
-        kit.Label(ribbon.Transform, "Title", "限时福利", "LIMITED-TIME GIFT", Place.Fill(), 68, Palette.Title);
-        kit.Icon(card.Transform, "Gift", Place.Center(0, 90, 300, 300), Look.Gift, Palette.Coin);
-        kit.Label(card.Transform, "Message", "每五关就有一份礼物等着你！", "Every fifth level brings a gift!", Place.Center(0, -150, 760, 120), 46, Palette.CardText).Shadow = Color.Clear;
-        var handler = screen.AddComponent<UILimitedWelfarePanelHandler>();
-        handler.GiveUpButton = UiKit.Primary(kit.TextButton(card.Transform, "Give Up Button", "继续", "CONTINUE", Place.Bottom(0, 120, 480, 150), Palette.Secondary, Look.Button, 60, null));
-        UiKit.Back(screen, handler.GiveUp);
         screen.SetActive(false);
+        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
+        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 20, 860, 1180), Palette.Card, Look.Panel);
+        var c = card.Transform;
+        var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, 760, 150), Palette.Ribbon, Look.Pill);
+        kit.Label(ribbon.Transform, "Title", "限时福利", "LIMITED-TIME GIFT", Place.Fill(), 68, Palette.Title);
+        kit.Icon(c, "Gift", Place.Top(-300, -190, 110, 110), Look.Gift, Palette.Coin);
+        kit.Label(c, "Message", "看一段视频，这款皮肤永久归你！", "Watch a video and this skin is yours to keep!", Place.Top(50, -190, 620, 130), 42, Palette.CardText).Shadow = Color.Clear;
+
+        var handler = screen.AddComponent<UILimitedWelfarePanelHandler>();
+        var item = SkinOfferBuilder.Item(kit, c, "Gift Offer", Place.Top(0, -600, 470, 620), tile: true, unlock: true, screen, "Gift Video Button", "免费领取", "GET IT");
+        item.GameObject.SetActive(false);
+        handler.ChoseItem = item;
+        handler.GiveUpButton = UiKit.Primary(kit.TextButton(c, "Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, 56, null));
+        UiKit.Back(screen, handler.GiveUp);
         return screen;
     }
 }

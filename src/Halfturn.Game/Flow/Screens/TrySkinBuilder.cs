@@ -1,0 +1,29 @@
+using Halfturn.Engine;
+using Halfturn.Game.Skins;
+
+namespace Halfturn.Game.Flow.Screens;
+
+/// <summary>The skin trial panel: a locked cube skin and a locked board skin to wear for one level
+/// after a video, and a give-up control.</summary>
+public static class TrySkinBuilder
+{
+    public static GameObject Build(UiKit kit, Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var screen = ScreenParts.Screen(kit, root, "Try Skin Panel");
+        screen.SetActive(false);
+        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
+        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 20, 980, 1180), Palette.Card, Look.Panel);
+        var c = card.Transform;
+        var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, 800, 150), Palette.Ribbon, Look.Pill);
+        kit.Label(ribbon.Transform, "Title", "免费试用", "TRY A SKIN", Place.Fill(), 68, Palette.Title);
+        kit.Label(c, "Message", "看一段视频，本关就能穿上它！", "Watch a video to wear it for this level!", Place.Top(0, -170, 900, 100), 42, Palette.CardText).Shadow = Color.Clear;
+
+        var handler = screen.AddComponent<UISkinTryPanelHandler>();
+        handler.TailSkinItem = SkinOfferBuilder.Item(kit, c, "Tile Offer", Place.Top(-228, -600, 430, 620), tile: true, unlock: false, screen, "Try Tile Button", "试用", "TRY IT");
+        handler.PlatformItem = SkinOfferBuilder.Item(kit, c, "Platform Offer", Place.Top(228, -600, 430, 620), tile: false, unlock: false, screen, "Try Platform Button", "试用", "TRY IT");
+        handler.giveUpBtn = UiKit.Primary(kit.TextButton(c, "Try Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, 56, null));
+        UiKit.Back(screen, handler.Close);
+        return screen;
+    }
+}

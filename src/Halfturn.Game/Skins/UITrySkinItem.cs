@@ -1,0 +1,124 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Localization;
+using Halfturn.Game.Sdk;
+
+namespace Halfturn.Game.Skins;
+
+/// <summary>
+/// One offer of a random locked skin for a rewarded video. Each time it appears it draws a skin of its
+/// kind and shows its picture and name. A successful video either unlocks the skin for good (the gift)
+/// or puts it on for one level (the trial); then a level end held back behind the offer runs, and the
+/// panel closes.
+/// </summary>
+public class UITrySkinItem : Component
+{
+    public bool isTail;
+    public Image? mainImage;
+    public Button? ItemButton;
+    public Text? TypeText;
+    public TileWorldSOofIdSO? IdSoTable;
+    public bool unlockSkin;
+    public GameObject? hidePanel;
+
+    /// <summary>The offered skin's name, in the current language.</summary>
+    public Text? NameText;
+
+    private bool bound;
+
+    /// <summary>The skin on offer since the item last appeared, or −1 when its kind has none locked.</summary>
+    public int OfferedId { get; private set; } = -1;
+
+    protected override void OnEnabled()
+    {
+        var locked = isTail ? SaveData.Instance.GetAllUnLockTile() : SaveData.Instance.GetAllUnLockPlatform();
+        bool chinese = ChinesizeManager.IsChineseNow;
+        OfferedId = -1;
+        if (locked.Count > 0)
+        {
+            OfferedId = locked[World.Random.Range(0, locked.Count)];
+            var theme = IdSoTable?.GetThemeData(isTail, OfferedId);
+            if (mainImage is not null && theme?.texture is not null)
+            {
+                mainImage.Sprite = new Sprite(theme.texture);
+                mainImage.Color = theme.color;
+            }
+
+            if (NameText is not null)
+            {
+                NameText.Value = isTail ? SkinArt.TileName(OfferedId, chinese) : SkinArt.PlatformName(OfferedId, chinese);
+            }
+
+            // One listener for the item's whole life; it asks for the skin drawn last, so showing the
+            // item again never stacks requests or grants a skin that is no longer on offer.
+            if (!bound && ItemButton is not null)
+            {
+                bound = true;
+                ItemButton.OnClick.AddListener(AskForVideo);
+            }
+        }
+
+        if (TypeText is not null)
+        {
+            TypeText.Value = isTail ? (chinese ? "砖块" : "Tile") : (chinese ? "背景" : "Platform");
+        }
+    }
+
+    /// <summary>Asks for the rewarded video; only a successful one grants the skin on offer.</summary>
+    public void AskForVideo()
+    {
+        if (OfferedId < 0)
+        {
+            return;
+        }
+
+        int id = OfferedId;
+        bool tile = isTail;
+        SDKManager.Instance.ShowReward(() => Grant(tile, id), null);
+    }
+
+    /// <summary>What a successful video gives: the skin for good, or for one level.</summary>
+    public void Grant(bool tile, int id)
+    {
+        var ui = UIManager.Instance;
+        if (unlockSkin)
+        {
+            var unlocked = tile ? SaveData.Instance.isTileSkinUnlocked : SaveData.Instance.isPlatformSkinUnlocked;
+            if (id >= 0 && id < unlocked.Count)
+            {
+                unlocked[id] = true;
+            }
+
+            if (tile)
+            {
+                ui?.SelectTileSkin(id);
+            }
+            else
+            {
+                ui?.SelectPlatfromSkin(id);
+            }
+
+            SaveLoadManager.SaveGame();
+        }
+        else
+        {
+            SaveData.trySkinDataArg = new SaveData.TrySkinDataArg { isTile = tile, skinId = id };
+            // After an even, non-zero count of wins the trial waits for the next scene start.
+            if ((UIManager.winTimes == 0 || UIManager.winTimes % 2 == 1) && ui?.themeManager is { } themes)
+            {
+                if (tile)
+                {
+                    themes.SetupTileTexture();
+                }
+                else
+                {
+                    themes.SetupWorldTextures();
+                }
+            }
+        }
+
+        UIManager.RunHeldBackEnding(World.FindObjectOfType<UIManager>(), announceSuccess: true);
+        hidePanel?.SetActive(false);
+    }
+}

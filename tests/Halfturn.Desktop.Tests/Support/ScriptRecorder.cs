@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Halfturn.Desktop.Rendering;
+using Halfturn.Engine;
+using Halfturn.Game;
+using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Sdk;
+
+namespace Halfturn.Desktop.Tests.Support;
+
+/// <summary>
+/// Plays the game in this process, headless, on a data folder of its own, and writes down what it
+/// did as a replay script: the real program run with the same seed on a folder in the same state
+/// then does exactly the same. Steps wait for what the screen shows (a widget by name), so the
+/// script holds the frame numbers at which each click or swipe really lands.
+/// </summary>
+internal sealed class ScriptRecorder : IDisposable
+{
+    private static readonly IReadOnlyList<LevelData> Levels = LevelLibrary.Load(null);
+    private readonly StringBuilder script = new();
+    private readonly HeadlessHost host;
+
+    public ScriptRecorder(string dataPath, int seed = 1, int width = 1080, int height = 1920, SdkMode sdk = SdkMode.Local)
+    {
+        ClassWide.ResetAll();
+        World = new World(new WorldOptions
+        {
+            Log = new Log(Sink),
+            Clock = new ManualClock(DateTimeOffset.UnixEpoch),
+            Random = new GameRandom(seed),
+            DataPath = dataPath,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        GameApp.Configure(World, new GameSettings(false, sdk));
+        GameApp.Start(World);
+        host = new HeadlessHost(World);
+    }
+
+    public World World { get; }
+
+    /// <summary>What the game logged, for a failure's message.</summary>
+    public MemoryLogSink Sink { get; } = new();
+
+    public int Frame => World.Time.FrameCount;
+
+    public string Script => script.ToString();
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="max"/>.</summary>
+    public void Until(Func<bool> condition, string what, int max = 1500)
+    {
+        if (!host.RunUntil(condition, max))
+        {
+            throw new InvalidOperationException($"frame {Frame}: no {what} within {max} frames; the log ends:\n{string.Join('\n', Sink.Messages.TakeLast(12))}");
+        }
+    }
+
+    public void Frames(int n) => host.RunFrames(n);
+
+    public bool Shown(string widget) => World.Find(widget) is { } go && go.ActiveInHierarchy;
+
+    /// <summary>Waits until a press at the widget's centre would reach it, then clicks it in the next frame.</summary>
+    public void Click(string widget)
+    {
+        Until(() => Clickable(widget), widget);
+        Event($"click {widget}");
+    }
+
+    /// <summary>The widget is shown and nothing over its centre takes the press instead.</summary>
+    public bool Clickable(string widget)
+    {
+        if (World.Find(widget) is not { ActiveInHierarchy: true } go || go.RectTransform is not { } rt || go.GetComponent<Button>() is not { Interactable: true } button)
+        {
+            return false;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        return World.Pointer.HandlerAt(World.Screen.CanvasToScreen(new Vector2(centre.X, centre.Y))) == button;
+    }
+
+    public void Swipe(SwipeDirection direction) => Event($"swipe {direction}");
+
+    /// <summary>From the menu or a finished level: plays the placed level by its stored solution and
+    /// waits for its victory screen, giving up any gift panel on the way.</summary>
+    public void WinLevel()
+    {
+        var ui = UIManager.Instance!;
+        Until(() => ui.flipper is { canMove: true }, "cube ready");
+        int n = World.FindObjectOfType<LevelManager>()!.PlacedNumber;
+        foreach (var move in Levels[n - 1].Solution)
+        {
+            Until(() => ui.flipper is { isMoveing: false }, "flip end");
+            Swipe(move);
+            Frames(14);
+        }
+
+        Until(() => Shown("Next Button") || Shown("Give Up Button") || (ui.limitedWelfarePanel?.ActiveSelf ?? false), "level end");
+        if (ui.limitedWelfarePanel?.ActiveSelf ?? false)
+        {
+            Click("Give Up Button");
+        }
+
+        Until(() => Shown("Next Button"), "Next Button");
+    }
+
+    /// <summary>Goes on to the next level and waits until the cube can move, declining a trial offer.</summary>
+    public void Next()
+    {
+        Click("Next Button");
+        Until(() => UIManager.Instance is { } ui && ui.flipper is { canMove: true } || TrialShown(), "next level");
+        DeclineTrial();
+    }
+
+    /// <summary>From the menu: PLAY (through the first run's guide, taken when it is offered),
+    /// declining a trial offer, until the cube can move.</summary>
+    public void Play()
+    {
+        Until(() => Clickable("Guide Enter Button") || Clickable("Play Button"), "the menu");
+        if (Clickable("Guide Enter Button"))
+        {
+            Click("Guide Enter Button");
+        }
+
+        Click("Play Button");
+        Until(() => TrialShown() || (UIManager.Instance?.flipper?.canMove ?? false), "play");
+        DeclineTrial();
+    }
+
+    public void Quit(int after = 2)
+    {
+        Frames(after);
+        script.Append(CultureInfo.InvariantCulture, $"{Frame + 1} quit\n");
+    }
+
+    public void Capture(string file)
+    {
+        script.Append(CultureInfo.InvariantCulture, $"{Frame + 1} capture {file}\n");
+    }
+
+    /// <summary>Where a world point shows in a window of the recorder's screen size (x from the left, y from the top).</summary>
+    public (int X, int Y) Pixel(Vector3 p)
+    {
+        var camera = World.MainCamera!;
+        var vp = World.Screen.Viewport;
+        var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
+        var projection = ViewMath.Projection(camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, vp.Width / vp.Height, camera.NearPlane, camera.FarPlane);
+        var ndc = ViewMath.ToNdc(p, view, projection);
+        float x = vp.X + ((ndc.X + 1f) * 0.5f * vp.Width);
+        float yUp = vp.Y + ((ndc.Y + 1f) * 0.5f * vp.Height);
+        return ((int)x, (int)(World.Screen.Height - yUp));
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        ClassWide.ResetAll();
+    }
+
+    private bool TrialShown() => UIManager.Instance?.trySkinPanel?.ActiveSelf ?? false;
+
+    private void DeclineTrial()
+    {
+        if (!TrialShown())
+        {
+            return;
+        }
+
+        Click("Try Give Up Button");
+        Until(() => UIManager.Instance?.flipper?.canMove ?? false, "play after the trial offer");
+    }
+
+    private void Event(string line)
+    {
+        script.Append(CultureInfo.InvariantCulture, $"{Frame + 1} {line}\n");
+        host.Script = new ScriptPlayer(World, InputScript.Parse($"{Frame + 1} {line}\n"));
+        Frames(1);
+    }
+}
