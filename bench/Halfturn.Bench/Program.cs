@@ -27,7 +27,7 @@ public static class Program
         int engineFrames = Option(args, "--frames", 20000);
         int hostFrames = Math.Max(100, engineFrames / 40);
         int runs = Option(args, "--runs", 5);
-        if (what is not ("all" or "engine" or "host" or "startup" or "game" or "game-host"))
+        if (what is not ("all" or "engine" or "host" or "startup" or "game" or "boards" or "game-host"))
         {
             Console.Error.WriteLine($"Unknown benchmark \"{what}\": use all, engine, host, startup, game or game-host (options --frames N, --runs N, --shots DIR)");
             return 1;
@@ -44,7 +44,12 @@ public static class Program
             GameFrameBenchmark.Print(GameFrameBenchmark.Run(engineFrames / 2, levels: 6));
         }
 
-        using var display = what is "engine" or "game" ? null : BenchDisplay.Open();
+        if (what is "all" or "boards")
+        {
+            BoardSizeBenchmark.Print(BoardSizeBenchmark.Run(engineFrames / 4));
+        }
+
+        using var display = what is "engine" or "game" or "boards" ? null : BenchDisplay.Open();
         if (what is "all" or "game-host")
         {
             GameHostBenchmark.Print(GameHostBenchmark.Run(display, hostFrames, Text(args, "--shots")));

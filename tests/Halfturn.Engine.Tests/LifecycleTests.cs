@@ -203,4 +203,48 @@ public class LifecycleTests
         Assert.Equal(1, t.World.ExceptionCount);
         Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Hooks_overridden_higher_up_or_lower_down_a_class_chain_all_run_in_creation_order()
+    {
+        var t = new TestWorld();
+        var calls = new List<string>();
+        t.Scene(0, w =>
+        {
+            w.CreateObject("Plain").AddComponent<PlainHooks>().Calls = calls;
+            w.CreateObject("Inherits").AddComponent<InheritsHooks>().Calls = calls;
+            w.CreateObject("Gui").AddComponent<GuiOnly>().Calls = calls;
+            w.CreateObject("Late").AddComponent<LateOnly>().Calls = calls;
+        });
+        t.Frame();
+        Assert.Equal(new[] { "Inherits.start", "Inherits.update", "Late.late", "Gui.gui" }, calls);
+    }
+
+    /// <summary>Overrides none of the frame hooks (a component that only holds data).</summary>
+    private class PlainHooks : Component
+    {
+        public List<string> Calls { get; set; } = new();
+    }
+
+    private class MiddleHooks : PlainHooks
+    {
+        protected override void Start() => Calls.Add($"{Name}.start");
+
+        protected override void Update() => Calls.Add($"{Name}.update");
+    }
+
+    /// <summary>Gets its start and update from the class above it.</summary>
+    private sealed class InheritsHooks : MiddleHooks
+    {
+    }
+
+    private sealed class GuiOnly : PlainHooks
+    {
+        protected override void OnGui(ImmediateGui gui) => Calls.Add($"{Name}.gui");
+    }
+
+    private sealed class LateOnly : PlainHooks
+    {
+        protected override void LateUpdate() => Calls.Add($"{Name}.late");
+    }
 }

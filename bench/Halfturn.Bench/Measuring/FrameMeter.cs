@@ -37,17 +37,30 @@ public static class FrameMeter
 
     /// <summary>Measures two frame functions turn and turn about, so a busy moment on the machine
     /// hits both alike, and gives each one's run with the median wall time.</summary>
-    public static (FrameMeasurement First, FrameMeasurement Second) Alternate(Action first, Action second, int rounds, int warmUp, int frames)
+    public static (FrameMeasurement First, FrameMeasurement Second) Alternate(Action first, Action second, int rounds, int warmUp, int frames) =>
+        AlternateRuns(() => Measure(first, warmUp, frames), () => Measure(second, warmUp, frames), rounds);
+
+    /// <summary>Two whole measurements turn and turn about; each one's run with the median wall time.</summary>
+    public static (FrameMeasurement First, FrameMeasurement Second) AlternateRuns(Func<FrameMeasurement> first, Func<FrameMeasurement> second, int rounds)
     {
-        var a = new List<FrameMeasurement>();
-        var b = new List<FrameMeasurement>();
+        var r = AlternateRuns(rounds, first, second);
+        return (r[0], r[1]);
+    }
+
+    /// <summary>Whole measurements in turn, round after round; each one's run with the median wall time.</summary>
+    public static FrameMeasurement[] AlternateRuns(int rounds, params Func<FrameMeasurement>[] runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        var results = runs.Select(_ => new List<FrameMeasurement>()).ToArray();
         for (int round = 0; round < rounds; round++)
         {
-            a.Add(Measure(first, warmUp, frames));
-            b.Add(Measure(second, warmUp, frames));
+            for (int i = 0; i < runs.Length; i++)
+            {
+                results[i].Add(runs[i]());
+            }
         }
 
-        return (MedianOf(a), MedianOf(b));
+        return results.Select(MedianOf).ToArray();
     }
 
     /// <summary>The three rows of a host-against-bare table: each, then their ratio.</summary>

@@ -17,6 +17,14 @@ public class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The world's pose stamp at the last change of this transform's local pose or parent;
+    /// the trigger step reuses a volume's bounds while no stamp up its chain is newer.</summary>
+    internal long PoseStamp { get; private set; }
+
+    /// <summary>Trigger volumes in the physics step on this object and below it: a change of pose
+    /// here tells the ones that settled (see <see cref="TriggerSystem"/>); zero for most objects.</summary>
+    internal int VolumesBelow { get; set; }
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -42,19 +50,31 @@ public class Transform
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
@@ -136,8 +156,11 @@ public class Transform
         var worldRot = Rotation;
         bool wasActive = GameObject.ActiveInHierarchy;
         Parent?.children.Remove(this);
+        CountVolumesUp(Parent, -VolumesBelow);
         Parent = parent;
         parent?.children.Add(this);
+        CountVolumesUp(parent, VolumesBelow);
+        Touch();
         GameObject.OnParentChanged(wasActive);
         if (worldPositionStays)
         {
@@ -173,7 +196,9 @@ public class Transform
     internal void DetachFromParentQuietly()
     {
         Parent?.children.Remove(this);
+        CountVolumesUp(Parent, -VolumesBelow);
         Parent = null;
+        Touch();
     }
 
     internal void CopyPoseFrom(Transform other)
@@ -181,18 +206,49 @@ public class Transform
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        Touch();
     }
 
     internal void AttachChildQuietly(Transform child)
     {
         child.Parent = this;
         children.Add(child);
+        CountVolumesUp(this, child.VolumesBelow);
+        child.Touch();
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the volume counts of <paramref name="from"/> and its ancestors.</summary>
+    internal static void CountVolumesUp(Transform? from, int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t.VolumesBelow += delta;
+        }
     }
 
     internal Vector3 StoredLocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
+    }
+
+    private void Touch()
+    {
+        var world = GameObject.World;
+        PoseStamp = world.NextPoseStamp();
+        if (VolumesBelow > 0)
+        {
+            world.Physics.PoseChanged(this);
+        }
     }
 
     public override string ToString() => GameObject.Name;

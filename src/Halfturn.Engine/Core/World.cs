@@ -23,6 +23,9 @@ public sealed class World
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
     private readonly List<Component> pendingStart = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> guiUsers = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Component> batch = new();
@@ -35,6 +38,8 @@ public sealed class World
     private readonly List<ParticleEmitter> emitters = new();
     private int batchDepth;
     private int nextObjectId;
+    private long poseStamp;
+    private bool someTornDown;
     private int pendingScene = -1;
 
     public World(WorldOptions options)
@@ -139,6 +144,12 @@ public sealed class World
 
     internal int NextObjectId() => ++nextObjectId;
 
+    /// <summary>A new pose stamp, later than every one given before (see <see cref="Transform"/>).</summary>
+    internal long NextPoseStamp() => ++poseStamp;
+
+    /// <summary>The latest pose stamp given.</summary>
+    internal long PoseStamp => poseStamp;
+
     // ---- objects -------------------------------------------------------------------------------
 
     public GameObject CreateObject(string name, Transform? parent = null) => Create(name, parent, rect: false);
@@ -242,6 +253,10 @@ public sealed class World
         c.Alive = false;
         Routines.StopAll(c);
         componentDestroyQueue.Add(c);
+        if (c is TriggerVolume v)
+        {
+            Physics.StateChanged(v);
+        }
     }
 
     /// <summary>Destroys at once: disabled and destroyed hooks run before this returns.</summary>
@@ -269,6 +284,10 @@ public sealed class World
         {
             c.Alive = false;
             Routines.StopAll(c);
+            if (c is TriggerVolume v)
+            {
+                Physics.StateChanged(v);
+            }
         }
 
         for (int i = 0; i < go.Transform.ChildCount; i++)
@@ -306,6 +325,7 @@ public sealed class World
 
     private void TeardownComponent(Component c)
     {
+        someTornDown = true;
         c.Alive = false;
         Routines.StopAll(c);
         if (c.EnabledHookFired)
@@ -521,7 +541,27 @@ public sealed class World
         c.Created = true;
         c.Registered = true;
         components.Add(c);
-        pendingStart.Add(c);
+        var hooks = FrameHookTable.Of(c.GetType());
+        if (hooks != FrameHooks.None)
+        {
+            pendingStart.Add(c);
+        }
+
+        if ((hooks & FrameHooks.Update) != 0)
+        {
+            updaters.Add(c);
+        }
+
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+        {
+            lateUpdaters.Add(c);
+        }
+
+        if ((hooks & FrameHooks.Gui) != 0)
+        {
+            guiUsers.Add(c);
+        }
+
         c.Attach();
         Call(c, ComponentHook.Created);
         RefreshEnabled(c);
@@ -530,6 +570,11 @@ public sealed class World
     /// <summary>Fires enabled or disabled so that the hooks always match active-and-enabled.</summary>
     internal void RefreshEnabled(Component c)
     {
+        if (c is TriggerVolume v)
+        {
+            Physics.StateChanged(v);
+        }
+
         bool want = c.Created && c.IsActiveAndEnabled;
         if (want == c.EnabledHookFired)
         {
@@ -591,6 +636,7 @@ public sealed class World
 
         Physics.Step();
 
+        bool startedSome = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
@@ -602,36 +648,21 @@ public sealed class World
             if (c.IsActiveAndEnabled)
             {
                 c.Started = true;
+                startedSome = true;
                 Call(c, ComponentHook.Start);
             }
         }
 
-        pendingStart.RemoveAll(static c => c.Started || !c.Alive);
-
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
+        if (startedSome)
         {
-            var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Call(c, ComponentHook.Update);
-            }
+            pendingStart.RemoveAll(static c => c.Started || !c.Alive);
         }
 
+        RunPass(updaters, ComponentHook.Update);
         Routines.Step();
         DelayedCalls.Step();
         Tweens.Step();
-
-        count = components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Call(c, ComponentHook.LateUpdate);
-            }
-        }
-
+        RunPass(lateUpdaters, ComponentHook.LateUpdate);
         EndOfFrame();
     }
 
@@ -658,7 +689,15 @@ public sealed class World
             }
         }
 
-        components.RemoveAll(static c => !c.Alive);
+        if (someTornDown)
+        {
+            someTornDown = false;
+            components.RemoveAll(static c => !c.Alive);
+            pendingStart.RemoveAll(static c => !c.Alive);
+            updaters.RemoveAll(static c => !c.Alive);
+            lateUpdaters.RemoveAll(static c => !c.Alive);
+            guiUsers.RemoveAll(static c => !c.Alive);
+        }
 
         if (pendingScene >= 0)
         {
@@ -673,13 +712,20 @@ public sealed class World
     public void RunGui()
     {
         Gui.BeginFrame();
-        int count = components.Count;
+        RunPass(guiUsers, ComponentHook.Gui);
+    }
+
+    /// <summary>One hook on the started, active components that have it, in creation order; those
+    /// added during the pass wait for the next frame.</summary>
+    private void RunPass(List<Component> list, ComponentHook hook)
+    {
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Call(c, ComponentHook.Gui);
+                Call(c, hook);
             }
         }
     }

@@ -9,32 +9,71 @@ namespace Halfturn.Engine;
 /// </summary>
 public sealed class TriggerVolume : Component
 {
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            Reshaped();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            Reshaped();
+        }
+    }
 
     internal int VolumeId { get; set; }
 
-    internal Vector3 Min { get; set; }
-
-    internal Vector3 Max { get; set; }
+    // The trigger step's bookkeeping (see TriggerSystem).
+    internal Vector3 Min;
+    internal Vector3 Max;
+    internal long ShapeStamp;
+    internal long BoundsStamp;
+    internal bool Measured;
+    internal int StillSteps;
+    internal bool Indexed;
+    internal bool IndexedAsLarge;
+    internal (int X0, int Y0, int Z0, int X1, int Y1, int Z1) Cells;
+    internal long QueryMark;
+    internal bool InPhysics;
+    internal bool Moving;
+    internal bool Told;
 
     /// <summary>World-aligned bounds: the box's eight corners taken to world space.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {
         var m = Transform.LocalToWorldMatrix;
-        var h = Size * 0.5f;
+        var h = size * 0.5f;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
-            var corner = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            var corner = center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
             var w = Vector3.Transform(corner, m);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
 
         return (min, max);
+    }
+
+    private void Reshaped()
+    {
+        if (GameObject is not null)
+        {
+            ShapeStamp = World.NextPoseStamp();
+            World.Physics.StateChanged(this);
+        }
     }
 
     internal override void Attach() => World.Physics.Add(this);

@@ -25,6 +25,12 @@ public sealed class LevelData : IEquatable<LevelData>
     /// board cells, not exactly one start and one finish, or an empty solution.
     /// </summary>
     public LevelData(int number, int moves, CellKind[,] cells, IEnumerable<SwipeDirection> solution)
+        : this(number, moves, cells, solution, MaxWidth, MaxHeight)
+    {
+    }
+
+    /// <summary>The same rules with other size limits: generated boards for benchmarks, never shipped.</summary>
+    internal LevelData(int number, int moves, CellKind[,] cells, IEnumerable<SwipeDirection> solution, int maxWidth, int maxHeight)
     {
         ArgumentNullException.ThrowIfNull(cells);
         ArgumentNullException.ThrowIfNull(solution);
@@ -32,9 +38,9 @@ public sealed class LevelData : IEquatable<LevelData>
         ArgumentOutOfRangeException.ThrowIfLessThan(moves, 1);
         Width = cells.GetLength(0);
         Height = cells.GetLength(1);
-        if (Width < 1 || Width > MaxWidth || Height < 1 || Height > MaxHeight)
+        if (Width < 1 || Width > maxWidth || Height < 1 || Height > maxHeight)
         {
-            throw new ArgumentException($"the grid is {Width}x{Height}; it must be between 1x1 and {MaxWidth}x{MaxHeight}", nameof(cells));
+            throw new ArgumentException($"the grid is {Width}x{Height}; it must be between 1x1 and {maxWidth}x{maxHeight}", nameof(cells));
         }
 
         this.cells = (CellKind[,])cells.Clone();
