@@ -12,7 +12,7 @@ public sealed class CommandLineRunTests
     {
         var run = GameProcess.Run(new[] { "--help" }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--data-dir", "--lang", "--seed", "--headless", "--frames", "--script", "--capture" })
+        foreach (var option in new[] { "--data-dir", "--lang", "--seed", "--headless", "--frames", "--script", "--capture", "--sdk", "--dev" })
         {
             Assert.Contains(option, run.Stdout, StringComparison.Ordinal);
         }

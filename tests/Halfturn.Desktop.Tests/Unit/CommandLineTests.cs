@@ -26,6 +26,8 @@ public sealed class CommandLineTests
                 o);
             Assert.True(o.Chinese);
             Assert.True(Parse("--headless", "--frames", "1").Options!.Headless);
+            Assert.True(Parse("--dev").Options!.Developer);
+            Assert.False(o.Developer);
         }
         finally
         {

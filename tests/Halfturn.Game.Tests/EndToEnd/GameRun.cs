@@ -10,10 +10,10 @@ namespace Halfturn.Game.Tests.EndToEnd;
 /// <summary>The whole game on the headless host, driven by a replay script, from a fresh data folder.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool chinese = false, int seed = 1, string? dataPath = null, SdkMode sdkMode = SdkMode.Local, IPublisherSdk? sdk = null)
+    public GameRun(bool chinese = false, int seed = 1, string? dataPath = null, SdkMode sdkMode = SdkMode.Local, IPublisherSdk? sdk = null, bool developer = false)
     {
         G = new GameWorld(seed, dataPath: dataPath, catchExceptions: true);
-        GameApp.Configure(G.World, new GameSettings(chinese, sdkMode));
+        GameApp.Configure(G.World, new GameSettings(chinese, sdkMode, developer));
         if (sdk is not null)
         {
             SdkInterface.Use(sdk);

@@ -5,9 +5,14 @@ using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The developer panel behind F3: save-record tools and the routine overlay.</summary>
+/// <summary>
+/// The developer panel behind F3 (built only when the game runs with --dev): save-record tools and
+/// the routine overlay. Each tool is one row of <see cref="Tools"/>; "Reset Data" asks first.
+/// </summary>
 public static class DeveloperToolsBuilder
 {
+    private const float RowHeight = 120f;
+
     public static GameObject Build(UiKit kit, World world, Transform root)
     {
         ArgumentNullException.ThrowIfNull(kit);
@@ -15,28 +20,61 @@ public static class DeveloperToolsBuilder
         var tools = world.CreateObject("Developer Tools");
         var data = tools.AddComponent<GameDataControler>();
         var toggle = tools.AddComponent<DeveloperPanel>();
-        var panel = kit.Panel(root, "Developer Panel", Place.BottomLeft(290, 360, 540, 560), new Color(0, 0, 0, 0.75f));
-        panel.GameObject.AddComponent<CoroutineHelper_Debuger>();
-        void Tool(string label, float y, Action act) =>
-            kit.TextButton(panel.Transform, label, label, label, Place.Top(0, y, 480, 100), Palette.Secondary, Look.Pill, 40, act);
-        Tool("Print Random", -80, () => data.PrintRandomData(10));
-        Tool("Level -1", -200, () =>
-        {
-            data.SetLevel(SaveData.Instance.CurrentLevel - 1);
-            world.LoadScene(GameScene.Index);
-        });
-        Tool("Level +1", -320, () =>
-        {
-            data.SetLevel(SaveData.Instance.CurrentLevel + 1);
-            world.LoadScene(GameScene.Index);
-        });
-        Tool("Reset Data", -440, () =>
+        var confirm = ResetConfirmation(kit, root, () =>
         {
             data.ResetGameData();
             world.LoadScene(GameScene.Index);
         });
+
+        var rows = Tools(world, data, confirm);
+        var panel = kit.Panel(root, "Developer Panel", Place.BottomLeft(290, 120 + (rows.Count * RowHeight / 2), 540, 80 + (rows.Count * RowHeight)), new Color(0, 0, 0, 0.75f));
+        panel.GameObject.AddComponent<CoroutineHelper_Debuger>();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (label, act) = rows[i];
+            kit.TextButton(panel.Transform, label, label, label, Place.Top(0, -80 - (i * RowHeight), 480, 100), Palette.Secondary, Look.Pill, 40, act);
+        }
+
+        UiKit.Back(panel.GameObject, () => panel.GameObject.SetActive(false));
+        confirm.Transform.SetAsLastSibling();
         toggle.panel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return tools;
+    }
+
+    /// <summary>The panel's tools, top to bottom: the label (also the button's name) and what it does.</summary>
+    private static List<(string Label, Action Act)> Tools(World world, GameDataControler data, GameObject confirm) =>
+    [
+        ("Print Random", () => data.PrintRandomData(10)),
+        ("Level -1", () =>
+        {
+            data.SetLevel(SaveData.Instance.CurrentLevel - 1);
+            world.LoadScene(GameScene.Index);
+        }),
+        ("Level +1", () =>
+        {
+            data.SetLevel(SaveData.Instance.CurrentLevel + 1);
+            world.LoadScene(GameScene.Index);
+        }),
+        ("Reset Data", () => confirm.SetActive(true)),
+    ];
+
+    /// <summary>"Reset coins, level and skins?" with CANCEL (Enter, Esc) and RESET.</summary>
+    private static GameObject ResetConfirmation(UiKit kit, Transform root, Action reset)
+    {
+        var screen = ScreenParts.Screen(kit, root, "Reset Confirmation");
+        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
+        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 0, 860, 560), Palette.Card, Look.Panel);
+        kit.Label(card.Transform, "Question", "重置金币、关卡和皮肤？", "Reset coins, level and skins?", Place.Top(0, -150, 760, 160), 58, Palette.CardText).Shadow = Color.Clear;
+        void Close() => screen.SetActive(false);
+        UiKit.Primary(kit.TextButton(card.Transform, "Cancel Reset Button", "取消", "CANCEL", Place.Bottom(-200, 120, 340, 140), Palette.Go, Look.Button, 56, Close));
+        kit.TextButton(card.Transform, "Confirm Reset Button", "重置", "RESET", Place.Bottom(200, 120, 340, 140), Palette.Danger, Look.Button, 56, () =>
+        {
+            Close();
+            reset();
+        });
+        UiKit.Back(screen, Close);
+        screen.SetActive(false);
+        return screen;
     }
 }
