@@ -1,6 +1,7 @@
 using System.Globalization;
 using Halfturn.Bench.Bare;
 using Halfturn.Bench.Benchmarks;
+using Halfturn.Bench.Frames;
 using Halfturn.Bench.Game;
 using Halfturn.Bench.Measuring;
 
@@ -24,10 +25,15 @@ public static class Program
             return BareWindowProgram.Run();
         }
 
+        if (what == "frame-record")
+        {
+            return FrameRecorderProgram.Run(args.Skip(1).ToArray());
+        }
+
         int engineFrames = Option(args, "--frames", 20000);
         int hostFrames = Math.Max(100, engineFrames / 40);
         int runs = Option(args, "--runs", 5);
-        if (what is not ("all" or "engine" or "host" or "startup" or "game" or "boards" or "game-host"))
+        if (what is not ("all" or "engine" or "host" or "startup" or "game" or "boards" or "game-host" or "frames"))
         {
             Console.Error.WriteLine($"Unknown benchmark \"{what}\": use all, engine, host, startup, game or game-host (options --frames N, --runs N, --shots DIR)");
             return 1;
@@ -50,6 +56,11 @@ public static class Program
         }
 
         using var display = what is "engine" or "game" or "boards" ? null : BenchDisplay.Open();
+        if (what is "all" or "frames")
+        {
+            FrameTimeBenchmark.Print(FrameTimeBenchmark.Run(display));
+        }
+
         if (what is "all" or "game-host")
         {
             GameHostBenchmark.Print(GameHostBenchmark.Run(display, hostFrames, Text(args, "--shots")));

@@ -16,7 +16,11 @@ public static class GameLauncher
 {
     public const string LogFileName = "halfturn.log";
 
-    public static int Run(LaunchOptions options, Func<string, string?>? getEnv = null)
+    public static int Run(LaunchOptions options, Func<string, string?>? getEnv = null) => Run(options, getEnv, null);
+
+    /// <summary>As <see cref="Run(LaunchOptions, Func{string, string?}?)"/>; <paramref name="onWindowHost"/>
+    /// sees the window host before its first frame (benchmarks time the frames of a real run).</summary>
+    internal static int Run(LaunchOptions options, Func<string, string?>? getEnv, Action<DesktopHost>? onWindowHost)
     {
         ArgumentNullException.ThrowIfNull(options);
         getEnv ??= Environment.GetEnvironmentVariable;
@@ -64,7 +68,7 @@ public static class GameLauncher
         using var interrupt = new InterruptFlag();
         return options.Headless
             ? RunHeadless(options, log, dataPath, seed, script, interrupt)
-            : RunDesktop(options, log, dataPath, seed, script, interrupt, getEnv);
+            : RunDesktop(options, log, dataPath, seed, script, interrupt, getEnv, onWindowHost);
     }
 
     /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
@@ -108,7 +112,7 @@ public static class GameLauncher
         return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
     }
 
-    private static int RunDesktop(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, Func<string, string?> getEnv)
+    private static int RunDesktop(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, Func<string, string?> getEnv, Action<DesktopHost>? onWindowHost)
     {
         using var window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameApp.Title, out var problem, getEnv);
         if (window is null)
@@ -135,6 +139,7 @@ public static class GameLauncher
                 host.CaptureAfterFrame(at, path);
             }
 
+            onWindowHost?.Invoke(host);
             int frames = host.Run(options.Frames, () => interrupt.IsSet);
             world.Shutdown();
             log.Info($"Window run ended after {frames} frames");

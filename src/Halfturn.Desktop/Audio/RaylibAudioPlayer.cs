@@ -6,27 +6,33 @@ namespace Halfturn.Desktop.Audio;
 /// <summary>
 /// Sound through raylib's audio device. Each clip becomes one raylib sound (made on first play) plus
 /// aliases sharing its samples, so the same clip can overlap itself; music is one clip looped
-/// through an audio stream that <see cref="Update"/> keeps fed. Mute is the master volume.
+/// through an audio stream that <see cref="Update"/> keeps fed. Mute is the master volume. Clips
+/// made in code are made in the background once prepared (<see cref="ClipMaker"/>); music asked for
+/// before its clip is made starts when it is. The stream holds well over a second of music, so a
+/// long frame (a scene being built) never starves it.
 /// </summary>
 public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
 {
     /// <summary>Overlapping plays of one clip beyond this reuse the oldest voice.</summary>
     public const int MaxVoicesPerClip = 8;
 
-    private const int StreamFrames = 4096;
+    /// <summary>Frames in each half of the music stream (at the music's 22050 Hz, about 0.74 s).</summary>
+    internal const int StreamFrames = 16384;
 
     private readonly Dictionary<AudioClip, ClipVoices> clips = new(ReferenceEqualityComparer.Instance);
     private readonly float[] streamBuffer = new float[StreamFrames];
+    private readonly ClipMaker maker = new();
+    private readonly Log log;
     private AudioStream stream;
     private bool hasStream;
     private AudioClip? music;
+    private AudioClip? pendingMusic;
+    private float pendingVolume;
     private int musicPosition;
     private bool musicPlaying;
     private bool muted;
 
-    private RaylibAudioPlayer()
-    {
-    }
+    private RaylibAudioPlayer(Log log) => this.log = log;
 
     public bool IsAvailable => true;
 
@@ -64,16 +70,24 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
             return new SilentAudioPlayer();
         }
 
-        return new RaylibAudioPlayer();
+        return new RaylibAudioPlayer(log);
+    }
+
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        maker.Make(clip);
     }
 
     public void PlayOnce(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (muted || clip.Samples.Length == 0)
+        if (muted || clip.SampleCount == 0)
         {
             return;
         }
+
+        // Not made yet (a sound played before the background got to it): made now, here.
 
         var voices = VoicesFor(clip);
         var sound = voices.Pick();
@@ -85,11 +99,26 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         StopMusic();
-        if (clip.Samples.Length == 0)
+        if (clip.SampleCount == 0)
         {
             return;
         }
 
+        musicPlaying = true;
+        if (!clip.IsReady)
+        {
+            // Starts in Update once the background has made it.
+            pendingMusic = clip;
+            pendingVolume = volume;
+            maker.Make(clip);
+            return;
+        }
+
+        StartStream(clip, volume);
+    }
+
+    private void StartStream(AudioClip clip, float volume)
+    {
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
         hasStream = true;
@@ -98,30 +127,53 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
         Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
         Feed();
         Raylib.PlayAudioStream(stream);
-        musicPlaying = true;
+        if (!musicPlaying)
+        {
+            Raylib.PauseAudioStream(stream); // paused while its clip was being made
+        }
     }
 
     public void PauseMusic()
     {
-        if (hasStream && musicPlaying)
+        if (musicPlaying && (hasStream || pendingMusic is not null))
         {
-            Raylib.PauseAudioStream(stream);
+            if (hasStream)
+            {
+                Raylib.PauseAudioStream(stream);
+            }
+
             musicPlaying = false;
         }
     }
 
     public void ResumeMusic()
     {
-        if (hasStream && !musicPlaying)
+        if (!musicPlaying && (hasStream || pendingMusic is not null))
         {
-            Raylib.ResumeAudioStream(stream);
+            if (hasStream)
+            {
+                Raylib.ResumeAudioStream(stream);
+            }
+
             musicPlaying = true;
         }
     }
 
-    /// <summary>Refills the music stream's spent buffers.</summary>
+    /// <summary>Starts music whose clip has just been made, refills the stream's spent buffers, and
+    /// logs what the background could not make.</summary>
     public void Update()
     {
+        while (maker.TakeFailure() is { } failure)
+        {
+            log.Error(failure);
+        }
+
+        if (pendingMusic is { IsReady: true } ready)
+        {
+            pendingMusic = null;
+            StartStream(ready, pendingVolume);
+        }
+
         if (hasStream && musicPlaying)
         {
             Feed();
@@ -140,6 +192,7 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
 
     public void Dispose()
     {
+        maker.Dispose();
         StopAll();
         foreach (var v in clips.Values)
         {
@@ -207,6 +260,7 @@ public sealed unsafe class RaylibAudioPlayer : IAudioPlayer, IDisposable
         }
 
         music = null;
+        pendingMusic = null;
         musicPlaying = false;
     }
 }

@@ -45,6 +45,9 @@ public sealed class DesktopHost
     /// <summary>Called after drawing and before the frame is presented (tests read pixels here).</summary>
     internal Action? BeforePresent { get; set; }
 
+    /// <summary>Called right after each frame is presented (benchmarks time the frames here).</summary>
+    internal Action? Presented { get; set; }
+
     internal FrameRenderer Renderer => renderer;
 
     /// <summary>Writes a PNG of the window at the end of frame <paramref name="frame"/>.</summary>
@@ -99,6 +102,7 @@ public sealed class DesktopHost
         ServeCaptures(width, height);
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
+        Presented?.Invoke();
         renderer.EndFrame();
 
         if (!presentedOnce)

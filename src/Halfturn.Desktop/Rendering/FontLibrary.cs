@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Halfturn.Desktop.Rendering;
 
@@ -13,7 +14,7 @@ internal sealed class FontLibrary : IDisposable
 {
     public const string FileName = "HalfturnSans.ttf";
 
-    /// <summary>Glyph size in the atlas; text is scaled from it (with mipmaps for small sizes).</summary>
+    /// <summary>Glyph size in the atlas; text is scaled from it (mipmaps made on the CPU for small sizes).</summary>
     public const int AtlasSize = 64;
 
     private readonly bool owned;
@@ -67,12 +68,49 @@ internal sealed class FontLibrary : IDisposable
             return Fallback(log, $"raylib loaded {font.GlyphCount} of the {codepoints.Length} glyphs of {path}");
         }
 
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        font.Texture = texture;
+        font.Texture = WithMipmaps(font.Texture);
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         log.Info($"UI font {FileName}: {font.GlyphCount} glyphs");
         return new FontLibrary(font, owned: true, font.GlyphCount);
+    }
+
+    /// <summary>The atlas again with mipmaps made on the CPU (see <see cref="MipChain"/>); the old one is
+    /// unloaded. Should the read-back fail, the atlas is kept as it is (drawn bilinear).</summary>
+    private static unsafe RlTexture WithMipmaps(RlTexture atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            int channels = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : image.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 0;
+            if (image.Data == null || channels == 0 || image.Width != atlas.Width || image.Height != atlas.Height)
+            {
+                return atlas;
+            }
+
+            int size = MipChain.Size(image.Width, image.Height, channels);
+            var chain = (byte*)Raylib.MemAlloc((uint)size);
+            try
+            {
+                MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels, new Span<byte>(chain, size));
+                int levels = MipChain.Levels(image.Width, image.Height);
+                uint id = Rlgl.LoadTexture(chain, image.Width, image.Height, image.Format, levels);
+                if (id == 0)
+                {
+                    return atlas;
+                }
+
+                Raylib.UnloadTexture(atlas);
+                return new RlTexture { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format };
+            }
+            finally
+            {
+                Raylib.MemFree(chain);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static FontLibrary Fallback(Log log, string why)

@@ -20,6 +20,12 @@ public interface IAudioPlayer
 
     bool IsMusicPlaying { get; }
 
+    /// <summary>The clip will be played: a player with a device may make its samples ahead, off the
+    /// frame; a silent one makes nothing.</summary>
+    void Prepare(AudioClip clip)
+    {
+    }
+
     /// <summary>Called by the host once per frame (streaming music needs feeding).</summary>
     void Update();
 

@@ -106,6 +106,15 @@ public class SoundManager : Singleton_Mono<SoundManager>
 
     protected override void Start()
     {
+        // The player may make the clips ahead (off the frame): the short effects first, then the music.
+        foreach (var clip in new[] { buttonClickSFX, step, gameWin, gameOver, backgroundMusic })
+        {
+            if (clip is not null)
+            {
+                World.Audio.Prepare(clip);
+            }
+        }
+
         World.Audio.Muted = IsMuted;
         if (playMusicOnStart && IsMusicOn)
         {

@@ -22,13 +22,12 @@ public sealed class AudioPlayerTests
         Assert.Equal(new[] { "No audio device: the game runs silent" }, log.Messages);
     }
 
-    [Fact]
-    public void Clips_overlap_music_is_fed_paused_and_resumed_and_mute_holds_back_new_sounds()
+    /// <summary>The player on ALSA's null device.</summary>
+    private static RaylibAudioPlayer OpenNullDevice(MemoryLogSink log)
     {
         using var home = new TempFolder();
         File.WriteAllText(home.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var oldHome = Environment.GetEnvironmentVariable("HOME") ?? "/";
-        var log = new MemoryLogSink();
         IAudioPlayer opened;
         NativeEnvironment.Set("HOME", home.Path); // ALSA reads ~/.asoundrc when the device opens
         try
@@ -40,7 +39,14 @@ public sealed class AudioPlayerTests
             NativeEnvironment.Set("HOME", oldHome);
         }
 
-        using var player = Assert.IsType<RaylibAudioPlayer>(opened);
+        return Assert.IsType<RaylibAudioPlayer>(opened);
+    }
+
+    [Fact]
+    public void Clips_overlap_music_is_fed_paused_and_resumed_and_mute_holds_back_new_sounds()
+    {
+        var log = new MemoryLogSink();
+        using var player = OpenNullDevice(log);
         Assert.True(player.IsAvailable);
         Assert.Empty(log.Messages);
 
@@ -81,5 +87,52 @@ public sealed class AudioPlayerTests
         player.StopAll();
         Assert.False(player.IsMusicPlaying);
         player.PlayOnce(new AudioClip("empty", Array.Empty<float>(), 22050), 1f); // nothing to play, no harm
+    }
+
+    [Fact]
+    public void Prepared_clips_are_made_off_the_calling_thread_and_music_asked_for_early_starts_once_made()
+    {
+        var log = new MemoryLogSink();
+        using var player = OpenNullDevice(log);
+        int caller = Environment.CurrentManagedThreadId, madeOn = caller;
+        using var release = new ManualResetEventSlim();
+        var music = new AudioClip("theme", 22050, 22050, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Tone("theme", 1f).Samples;
+        });
+
+        // Asked for while still being made: playing as far as the game knows, silent until made.
+        player.Prepare(music);
+        player.PlayMusic(music, 0.8f);
+        player.Update();
+        Assert.True(player.IsMusicPlaying);
+        Assert.Equal(0, player.BuffersFed);
+        player.PauseMusic();
+        player.ResumeMusic();
+
+        release.Set();
+        for (int i = 0; i < 500 && player.BuffersFed == 0; i++)
+        {
+            player.Update();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(music.IsReady);
+        Assert.NotEqual(caller, madeOn);
+        Assert.True(player.BuffersFed > 0, "the music never started once made");
+        Assert.True(player.IsMusicPlaying);
+
+        // A clip that cannot be made is one error line, and no crash.
+        var broken = new AudioClip("broken", 22050, 10, () => throw new InvalidDataException("no such note"));
+        player.Prepare(broken);
+        for (int i = 0; i < 200 && !log.Messages.Any(); i++)
+        {
+            player.Update();
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(new[] { "Sound broken could not be made: no such note" }, log.Messages);
     }
 }

@@ -93,4 +93,19 @@ public class PlayThroughTests
         Assert.Equal((50, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
         Assert.Equal(5, GameTool.GetLimitPanelCount());
     }
+
+    [Fact]
+    public void Without_a_sound_device_the_clips_are_prepared_but_never_made_however_much_is_played()
+    {
+        using var run = new GameRun();
+        run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
+        run.Frames(3);
+        int f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, Levels[0].Solution), extraFrames: 300);
+        Assert.Contains(run.G.Audio.Played, p => p.Clip == SoundBank.GameWinName);
+        Assert.Contains(run.G.Audio.Played, p => p.Clip == SoundBank.StepName);
+        Assert.Equal(SoundBank.Names.Order(StringComparer.Ordinal), run.G.Audio.Prepared.Distinct().Order(StringComparer.Ordinal));
+        var sound = SoundManager.Instance!;
+        Assert.All(new[] { sound.step, sound.buttonClickSFX, sound.gameWin, sound.gameOver, sound.backgroundMusic }, c => Assert.False(c!.IsReady, $"{c.Name} was made"));
+    }
 }

@@ -36,9 +36,12 @@ internal static class MusicLoop
 
     public static double LengthSeconds => Bars * 4 * Beat;
 
+    /// <summary>Samples in the loop (what <see cref="Render"/> makes).</summary>
+    public static int SampleCount => Synth.Samples(LengthSeconds, Rate);
+
     public static float[] Render()
     {
-        int n = Synth.Samples(LengthSeconds, Rate);
+        int n = SampleCount;
         var mix = new float[n];
         var keys = new float[n];
         for (int bar = 0; bar < Bars; bar++)

@@ -3,7 +3,9 @@ using Halfturn.Engine;
 namespace Halfturn.Game.Core;
 
 /// <summary>
-/// The game's sounds, synthesized at start-up (the game ships no sound files). Every build gives the
+/// The game's sounds, synthesized in code (the game ships no sound files). A clip's samples are made
+/// when first needed (the desktop's sound player makes them in the background as soon as the sound
+/// player asks it to prepare them; without a sound device they are never made). Every build gives the
 /// same samples. Each call builds new clips; build once and keep them (see <see cref="AssignTo"/>).
 /// </summary>
 public static class SoundBank
@@ -28,21 +30,24 @@ public static class SoundBank
         [StepName, ButtonClickName, GameOverName, GameWinName, BackgroundMusicName];
 
     /// <summary>A soft wooden thump, 0.12 s at 44100 Hz.</summary>
-    public static AudioClip CreateStep() => new(StepName, SoundEffects.Step(), SoundEffects.Rate);
+    public static AudioClip CreateStep() => Effect(StepName, SoundEffects.StepLength, SoundEffects.Step);
 
     /// <summary>A light UI pop, 0.08 s at 44100 Hz.</summary>
-    public static AudioClip CreateButtonClick() => new(ButtonClickName, SoundEffects.Click(), SoundEffects.Rate);
+    public static AudioClip CreateButtonClick() => Effect(ButtonClickName, SoundEffects.ClickLength, SoundEffects.Click);
 
     /// <summary>A gentle falling phrase, 0.9 s at 44100 Hz.</summary>
-    public static AudioClip CreateGameOver() => new(GameOverName, SoundEffects.GameOver(), SoundEffects.Rate);
+    public static AudioClip CreateGameOver() => Effect(GameOverName, SoundEffects.GameOverLength, SoundEffects.GameOver);
 
     /// <summary>A bright rising chime, 1.2 s at 44100 Hz.</summary>
-    public static AudioClip CreateGameWin() => new(GameWinName, SoundEffects.GameWin(), SoundEffects.Rate);
+    public static AudioClip CreateGameWin() => Effect(GameWinName, SoundEffects.GameWinLength, SoundEffects.GameWin);
 
     /// <summary>A calm 24 s seamless loop at 22050 Hz.</summary>
-    public static AudioClip CreateBackgroundMusic() => new(BackgroundMusicName, MusicLoop.Render(), MusicLoop.Rate);
+    public static AudioClip CreateBackgroundMusic() => new(BackgroundMusicName, MusicLoop.Rate, MusicLoop.SampleCount, MusicLoop.Render);
 
-    /// <summary>All five clips by name.</summary>
+    private static AudioClip Effect(string name, double seconds, Func<float[]> render) =>
+        new(name, SoundEffects.Rate, Synth.Samples(seconds, SoundEffects.Rate), render);
+
+    /// <summary>All five clips by name (their samples not made yet).</summary>
     public static IReadOnlyDictionary<string, AudioClip> Create()
     {
         AudioClip[] clips = [CreateStep(), CreateButtonClick(), CreateGameOver(), CreateGameWin(), CreateBackgroundMusic()];

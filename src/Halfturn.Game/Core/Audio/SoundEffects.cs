@@ -7,10 +7,16 @@ internal static class SoundEffects
 {
     public const int Rate = 44100;
 
+    // Each effect's length in seconds.
+    public const double StepLength = 0.12;
+    public const double ClickLength = 0.08;
+    public const double GameOverLength = 0.9;
+    public const double GameWinLength = 1.2;
+
     /// <summary>A soft wooden thump: a low knock falling in pitch, a hollow-block ring and a muted tick.</summary>
     public static float[] Step()
     {
-        const double length = 0.12;
+        const double length = StepLength;
         var x = new float[Synth.Samples(length, Rate)];
         Synth.AddGlide(
             x, Rate, 0, length,
@@ -29,7 +35,7 @@ internal static class SoundEffects
     /// <summary>A light round pop: a sine dropping fast in pitch with a hint of its octave and a tiny tick.</summary>
     public static float[] Click()
     {
-        const double length = 0.08;
+        const double length = ClickLength;
         var x = new float[Synth.Samples(length, Rate)];
         Synth.AddGlide(
             x, Rate, 0, length,
@@ -48,7 +54,7 @@ internal static class SoundEffects
     /// </summary>
     public static float[] GameOver()
     {
-        const double length = 0.9;
+        const double length = GameOverLength;
         var x = new float[Synth.Samples(length, Rate)];
         double Pitch(double t)
         {
@@ -80,7 +86,7 @@ internal static class SoundEffects
     /// </summary>
     public static float[] GameWin()
     {
-        const double length = 1.2;
+        const double length = GameWinLength;
         var x = new float[Synth.Samples(length, Rate)];
         (double At, int Note, double Level)[] strikes =
         {
