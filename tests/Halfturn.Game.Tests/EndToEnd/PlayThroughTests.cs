@@ -98,6 +98,7 @@ public class PlayThroughTests
     public void Without_a_sound_device_the_clips_are_prepared_but_never_made_however_much_is_played()
     {
         using var run = new GameRun();
+        run.World.Preferences.SetInt(GameTool.GuideKey, 1); // a returning player: no guide over the menu
         run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
         run.Frames(3);
         int f = run.World.Time.FrameCount + 2;

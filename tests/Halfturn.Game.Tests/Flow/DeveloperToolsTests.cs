@@ -16,6 +16,7 @@ public class DeveloperToolsTests
     private static GameRun Scene(bool developer)
     {
         var run = new GameRun(developer: developer);
+        run.World.Preferences.SetInt(GameTool.GuideKey, 1); // a returning player: no guide over the menu
         SaveData.Instance.CurrentLevel = 7;
         SaveData.Instance.Currency = 500;
         SaveData.Instance.isTileSkinUnlocked[3] = true;
@@ -102,11 +103,16 @@ public class DeveloperToolsTests
             run.Frames(random.Range(20, 240)); // panels, videos and count-ups run or are cut short
         }
 
+        // Nothing was lost: the level only went on, the skins only grew, and every coin missing went
+        // on a skin bought in the store.
         Assert.False(HasDeveloperParts(run.World));
         var saved = Saved(run);
         Assert.True(saved.CurrentLevel >= 7, $"level {saved.CurrentLevel}");
-        Assert.True(saved.Currency >= 500, $"{saved.Currency} coins");
         Assert.True(saved.isTileSkinUnlocked[3] && saved.isPlatformSkinUnlocked[2], "the unlocked skins stay");
+        var ui = run.Ui!;
+        int bought = Enumerable.Range(1, SaveData.SkinCount - 1).Sum(i =>
+            (saved.isTileSkinUnlocked[i] && i != 3 ? ui.tilePrices[i] : 0) + (saved.isPlatformSkinUnlocked[i] && i != 2 ? ui.platformPrices[i] : 0));
+        Assert.True(saved.Currency + bought >= 500, $"{saved.Currency} coins and skins worth {bought}");
         Assert.Equal(0, run.World.ExceptionCount);
     }
 
