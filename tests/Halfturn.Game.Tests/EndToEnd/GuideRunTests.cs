@@ -80,6 +80,24 @@ public class GuideRunTests
     }
 
     [Fact]
+    public void During_the_swipe_step_a_drag_that_starts_on_the_dimmed_screen_still_tips_the_cube()
+    {
+        using var run = new GameRun();
+        run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
+        run.Frames(3);
+        int f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Guide Enter Button\n{f + 30} click Play Button", extraFrames: 60);
+        var guide = NoviceGuidePanel._instance!;
+        Assert.True(guide.steps[1].GameObject.ActiveSelf);
+        int moves = run.Flipper!.moves;
+
+        // From the bottom band under the hole (where the tip text sits), rightwards.
+        f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} down 300 100\n{f + 1} move 420 100\n{f + 2} up 520 100", extraFrames: 30);
+        Assert.Equal(moves - 1, run.Flipper.moves);
+    }
+
+    [Fact]
     public void A_win_that_brings_the_welfare_panel_first_leaves_the_guide_unfinished_but_out_of_the_way()
     {
         using var run = new GameRun();
