@@ -15,6 +15,9 @@ public static class GameScene
 {
     public const int Index = 1;
 
+    /// <summary>The developer panel's canvas: above the guide, below the SDK test panels.</summary>
+    public const int DeveloperCanvasOrder = 30;
+
     public static void Build(World world, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -60,7 +63,12 @@ public static class GameScene
         GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings);
         if (settings.Developer)
         {
-            DeveloperToolsBuilder.Build(kit, world, root);
+            // Over the guide, so the tools work while a guide step shows.
+            var dev = world.CreateUiObject("Developer Canvas");
+            dev.AddComponent<Canvas>().SortOrder = DeveloperCanvasOrder;
+            Place.Fill().ApplyTo(dev.RectTransform!);
+            var sdkTests = SdkTestPanelsBuilder.Build(kit, world, settings.Sdk);
+            DeveloperToolsBuilder.Build(kit, world, dev.Transform, () => sdkTests.SetActive(true));
         }
     }
 }

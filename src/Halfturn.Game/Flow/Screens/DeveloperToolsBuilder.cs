@@ -6,14 +6,15 @@ using Halfturn.Game.Economy;
 namespace Halfturn.Game.Flow.Screens;
 
 /// <summary>
-/// The developer panel behind F3 (built only when the game runs with --dev): save-record tools and
-/// the routine overlay. Each tool is one row of <see cref="Tools"/>; "Reset Data" asks first.
+/// The developer panel behind F3 (built only when the game runs with --dev): save-record tools, the
+/// routine overlay and the way to the SDK test panels. Each tool is one row of <see cref="Tools"/>;
+/// "Reset Data" asks first.
 /// </summary>
 public static class DeveloperToolsBuilder
 {
     private const float RowHeight = 120f;
 
-    public static GameObject Build(UiKit kit, World world, Transform root)
+    public static GameObject Build(UiKit kit, World world, Transform root, Action? openSdkTests = null)
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(world);
@@ -27,6 +28,10 @@ public static class DeveloperToolsBuilder
         });
 
         var rows = Tools(world, data, confirm);
+        if (openSdkTests is not null)
+        {
+            rows.Add(("SDK Tests", openSdkTests));
+        }
         var panel = kit.Panel(root, "Developer Panel", Place.BottomLeft(290, 120 + (rows.Count * RowHeight / 2), 540, 80 + (rows.Count * RowHeight)), new Color(0, 0, 0, 0.75f));
         panel.GameObject.AddComponent<CoroutineHelper_Debuger>();
         for (int i = 0; i < rows.Count; i++)
