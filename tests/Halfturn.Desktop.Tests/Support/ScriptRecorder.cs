@@ -61,10 +61,28 @@ internal sealed class ScriptRecorder : IDisposable
 
     public bool Shown(string widget) => World.Find(widget) is { } go && go.ActiveInHierarchy;
 
-    /// <summary>Waits until a press at the widget's centre would reach it, then clicks it in the next frame.</summary>
+    /// <summary>The logging SDK's advert placeholders, which the player closes to go on.</summary>
+    private static readonly string[] AdvertCloses =
+    [
+        "Close Interstitial Advert Button", "Close Video Advert Button", "Close Big Native Advert Button", "Close Hidden Video Advert Button",
+    ];
+
+    /// <summary>Waits until a press at the widget's centre would reach it, closing any advert
+    /// placeholder in the way, then clicks it in the next frame.</summary>
     public void Click(string widget)
     {
-        Until(() => Clickable(widget), widget);
+        for (int closed = 0; ; closed++)
+        {
+            Until(() => Clickable(widget) || AdvertCloses.Any(Clickable), widget);
+            var advert = AdvertCloses.FirstOrDefault(Clickable);
+            if (Clickable(widget) || advert is null || closed > 10)
+            {
+                break;
+            }
+
+            Event($"click {advert}");
+        }
+
         Event($"click {widget}");
     }
 
@@ -82,11 +100,32 @@ internal sealed class ScriptRecorder : IDisposable
         return World.Pointer.HandlerAt(World.Screen.CanvasToScreen(new Vector2(centre.X, centre.Y))) == button;
     }
 
+    /// <summary>Closes the advert placeholders on screen, if any.</summary>
+    public void CloseAdverts()
+    {
+        for (int i = 0; i < 10 && AdvertCloses.FirstOrDefault(Clickable) is { } advert; i++)
+        {
+            Event($"click {advert}");
+        }
+    }
+
     public void Swipe(SwipeDirection direction) => Event($"swipe {direction}");
 
+    /// <summary>On a first run's menu, skips the guide's offer.</summary>
+    public void SkipGuide()
+    {
+        Until(() => Clickable("Guide Skip Button") || Clickable("Menu Store Button"), "the menu");
+        if (Clickable("Guide Skip Button"))
+        {
+            Click("Guide Skip Button");
+        }
+    }
+
     /// <summary>From the menu or a finished level: plays the placed level by its stored solution and
-    /// waits for its victory screen, giving up any gift panel on the way.</summary>
-    public void WinLevel()
+    /// waits for its victory screen. A gift panel on the way is given up, or with
+    /// <paramref name="takeGift"/> taken by its video; with <paramref name="askForGiftFirst"/> its
+    /// video is asked for before it is given up.</summary>
+    public void WinLevel(bool takeGift = false, bool askForGiftFirst = false)
     {
         var ui = UIManager.Instance!;
         Until(() => ui.flipper is { canMove: true }, "cube ready");
@@ -94,6 +133,7 @@ internal sealed class ScriptRecorder : IDisposable
         foreach (var move in Levels[n - 1].Solution)
         {
             Until(() => ui.flipper is { isMoveing: false }, "flip end");
+            CloseAdverts();
             Swipe(move);
             Frames(14);
         }
@@ -101,7 +141,21 @@ internal sealed class ScriptRecorder : IDisposable
         Until(() => Shown("Next Button") || Shown("Give Up Button") || (ui.limitedWelfarePanel?.ActiveSelf ?? false), "level end");
         if (ui.limitedWelfarePanel?.ActiveSelf ?? false)
         {
-            Click("Give Up Button");
+            if (takeGift)
+            {
+                Click("Gift Video Button");
+                Until(() => !ui.limitedWelfarePanel.ActiveSelf, "the gift's video", max: 900);
+            }
+            else
+            {
+                if (askForGiftFirst)
+                {
+                    Click("Gift Video Button");
+                    Frames(30);
+                }
+
+                Click("Give Up Button");
+            }
         }
 
         Until(() => Shown("Next Button"), "Next Button");

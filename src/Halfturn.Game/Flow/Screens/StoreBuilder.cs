@@ -117,7 +117,7 @@ public static class StoreBuilder
         var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 230, 320, 230), Color.White, Look.Panel, ui.Grab);
         ui.DailyRewardBtnImg = (Image)daily.TargetGraphic!;
         kit.Icon(daily.Transform, "Gift", Place.Top(0, -65, 96, 96), Look.Gift, Palette.Coin);
-        var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 70, 300, 110), 32, Palette.CardText);
+        var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 68, 300, 110), 36, Palette.CardText);
         countdown.Shadow = Color.Clear;
         countdown.RaycastTarget = false;
         ui.storeDailyRewardText = countdown;
