@@ -8,12 +8,13 @@ public static class Program
     {
         var cli = new GameCommandLine();
         cli.Root.SetAction(result => GameLauncher.Run(cli.ToOptions(result)));
-        var parsed = cli.Root.Parse(args);
-        if (parsed.Errors.Count > 0)
+        var parsed = cli.Root.Parse(args, GameCommandLine.Configuration);
+        var errors = GameCommandLine.ErrorsOf(parsed);
+        if (errors.Count > 0)
         {
-            foreach (var e in parsed.Errors)
+            foreach (var e in errors)
             {
-                Console.Error.WriteLine($"Halfturn: {e.Message}");
+                Console.Error.WriteLine($"Halfturn: {e}");
             }
 
             Console.Error.WriteLine("Run with --help to see the options.");

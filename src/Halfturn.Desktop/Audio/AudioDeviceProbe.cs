@@ -1,3 +1,5 @@
+using Halfturn.Engine;
+
 namespace Halfturn.Desktop.Audio;
 
 /// <summary>
@@ -45,13 +47,13 @@ public static class AudioDeviceProbe
 
     private static string? ReadOrNull(string path)
     {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = RegularFile.Read(path, 64 * 1024);
+        if (read.Status != FileReadStatus.Read)
         {
             return null;
         }
+
+        read.TryGetText(out var text);
+        return text;
     }
 }

@@ -74,6 +74,23 @@ public sealed class GameCommandLine
         language.AcceptOnlyFromAmong("en", "zh");
         sdk.AcceptOnlyFromAmong("local", "log");
         capture.Validators.Add(CheckCapture);
+        dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count != 1)
+            {
+                return;
+            }
+
+            var value = r.Tokens[0].Value;
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                r.AddError("--data-dir: the folder name is empty");
+            }
+            else if (value.StartsWith('-'))
+            {
+                r.AddError($"--data-dir: \"{value}\" looks like an option, not a folder (write ./{value} for a folder of that name)");
+            }
+        });
         script.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -96,14 +113,46 @@ public sealed class GameCommandLine
     public ParseOutcome Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var result = Root.Parse(args);
-        if (result.Errors.Count > 0)
+        var result = Root.Parse(args, Configuration);
+        var errors = ErrorsOf(result);
+        if (errors.Count > 0)
         {
-            return new ParseOutcome(result, null, result.Errors.Select(e => e.Message).ToArray());
+            return new ParseOutcome(result, null, errors);
         }
 
-        return new ParseOutcome(result, ToOptions(result), Array.Empty<string>());
+        // Help is not a run: it has no options.
+        return new ParseOutcome(result, HelpAsked(result) ? null : ToOptions(result), Array.Empty<string>());
     }
+
+    /// <summary>
+    /// The parser's settings: single-dash words are not bundles of one-letter options (so "-headless"
+    /// is a mistake, not "-h" for help), and no argument names a file of more arguments ("@FILE").
+    /// </summary>
+    public static ParserConfiguration Configuration { get; } = new()
+    {
+        EnablePosixBundling = false,
+        ResponseFileTokenReplacer = null,
+    };
+
+    /// <summary>Why the parse is refused: the parser's errors, and any word it did not use, even next
+    /// to --help (which would otherwise hide it).</summary>
+    public static IReadOnlyList<string> ErrorsOf(ParseResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        foreach (var token in result.UnmatchedTokens)
+        {
+            var message = $"Unrecognized command or argument '{token}'.";
+            if (!errors.Contains(message))
+            {
+                errors.Add(message);
+            }
+        }
+
+        return errors;
+    }
+
+    private static bool HelpAsked(ParseResult result) => result.Action is System.CommandLine.Help.HelpAction;
 
     /// <summary>The options of a parse that has no errors.</summary>
     public LaunchOptions ToOptions(ParseResult result)

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Halfturn.Engine;
 
 namespace Halfturn.Desktop.Rendering;
 
@@ -43,7 +44,18 @@ public static class TrueTypeCmap
         throw new InvalidDataException("the font has no cmap table");
     }
 
-    public static int[] ReadCodepoints(string path) => ReadCodepoints(File.ReadAllBytes(path));
+    /// <summary>The largest font file read.</summary>
+    public const long MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>The characters of the font file at <paramref name="path"/>; only a regular file of at
+    /// most <see cref="MaxFileBytes"/> is read (<see cref="IOException"/> otherwise).</summary>
+    public static int[] ReadCodepoints(string path)
+    {
+        var read = RegularFile.Read(path, MaxFileBytes);
+        return read.Status == FileReadStatus.Read
+            ? ReadCodepoints(read.Bytes)
+            : throw new IOException(read.Status == FileReadStatus.Missing ? $"{path} does not exist" : $"{path}: {read.Problem}");
+    }
 
     private static int[] ReadCmap(ReadOnlySpan<byte> cmap)
     {

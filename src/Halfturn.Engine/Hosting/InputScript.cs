@@ -25,16 +25,27 @@ public sealed class InputScript
     /// <summary>Where relative capture files go (the script's folder), or null for the working folder.</summary>
     public string? Folder { get; }
 
+    /// <summary>The largest script read: about a million events.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads a script file; only a regular file of at most <see cref="MaxFileBytes"/> is read.</summary>
     public static InputScript Load(string path)
     {
-        string text;
-        try
+        ArgumentNullException.ThrowIfNull(path);
+        var read = RegularFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            text = File.ReadAllText(path);
+            case FileReadStatus.Read:
+                break;
+            case FileReadStatus.Missing:
+                throw new ScriptException(0, $"cannot read script {path}: there is no such file");
+            default:
+                throw new ScriptException(0, $"cannot read script {path}: {read.Problem}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+
+        if (!read.TryGetText(out var text))
         {
-            throw new ScriptException(0, $"cannot read script {path}: {e.Message}");
+            throw new ScriptException(0, $"cannot read script {path}: the text is not valid UTF-8");
         }
 
         return Parse(text, Path.GetDirectoryName(Path.GetFullPath(path)));

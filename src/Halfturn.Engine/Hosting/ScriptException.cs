@@ -1,10 +1,11 @@
 namespace Halfturn.Engine;
 
-/// <summary>A script line that cannot be run; the message starts with the line number.</summary>
+/// <summary>A script that cannot be run; the message starts with the line number (line 0: the file
+/// itself, whose message says why it cannot be read).</summary>
 public sealed class ScriptException : Exception
 {
     public ScriptException(int line, string message)
-        : base($"line {line}: {message}") => Line = line;
+        : base(line > 0 ? $"line {line}: {message}" : message) => Line = line;
 
     public int Line { get; }
 }

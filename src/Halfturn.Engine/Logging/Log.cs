@@ -1,6 +1,7 @@
 namespace Halfturn.Engine;
 
-/// <summary>The engine's log: info and error lines fanned out to every sink.</summary>
+/// <summary>The engine's log: info and error lines fanned out to every sink. Writing a line never
+/// throws: a sink that fails (a closed console, a full disk) loses that line and the others still get it.</summary>
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = new();
@@ -20,7 +21,14 @@ public sealed class Log
         var entry = new LogEntry(level, message);
         for (int i = 0; i < sinks.Count; i++)
         {
-            sinks[i].Write(entry);
+            try
+            {
+                sinks[i].Write(entry);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+            {
+                // The game goes on without that sink's copy of the line.
+            }
         }
     }
 }

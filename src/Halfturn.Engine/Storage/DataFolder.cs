@@ -2,8 +2,9 @@ namespace Halfturn.Engine;
 
 /// <summary>
 /// Where the game keeps its files: a command-line folder, else the HALFTURN_DATA_DIR environment
-/// variable, else $XDG_DATA_HOME/halfturn, else ~/.local/share/halfturn. A relative or unusable
-/// XDG_DATA_HOME is ignored, as the XDG base directory rules say. Never the working or install folder.
+/// variable (an absolute path; a relative one is refused), else $XDG_DATA_HOME/halfturn, else
+/// ~/.local/share/halfturn. A relative or unusable XDG_DATA_HOME is ignored, as the XDG base
+/// directory rules say. Never the working or install folder.
 /// </summary>
 public static class DataFolder
 {
@@ -18,15 +19,22 @@ public static class DataFolder
     public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home)
     {
         ArgumentNullException.ThrowIfNull(getEnv);
-        if (!string.IsNullOrWhiteSpace(option))
+        if (option is not null)
         {
-            return Prepare(Path.GetFullPath(option));
+            // Named on the command line: relative to the working folder, as any path given there.
+            return string.IsNullOrWhiteSpace(option)
+                ? throw new DataFolderException("the data folder given is empty")
+                : Prepare(Path.GetFullPath(option));
         }
 
         var fromEnv = getEnv(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
-            return Prepare(Path.GetFullPath(fromEnv));
+            // A variable outlives the folder it was set in, so a relative one would move with every
+            // working folder: it is refused rather than guessed.
+            return Path.IsPathFullyQualified(fromEnv)
+                ? Prepare(fromEnv)
+                : throw new DataFolderException($"{EnvironmentVariable}=\"{fromEnv}\" is not an absolute path; set it to a full path such as $HOME/halfturn-data");
         }
 
         var xdg = getEnv("XDG_DATA_HOME");

@@ -7,7 +7,9 @@ namespace Halfturn.Engine;
 /// <summary>
 /// Key-value preferences: integers, floats and texts, each read with a default. Changes live in memory
 /// and reach the file on <see cref="Save"/> (and when the application quits), written atomically.
-/// A file that cannot be read gives the defaults and one error line; the game goes on.
+/// A damaged file keeps every entry that can still be read, is kept aside as "NAME.bad" and gives one
+/// error line; a file that exists but cannot be read at all (permission, not a regular file) gives
+/// the defaults and is left untouched for the run. The game goes on either way.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -25,7 +27,17 @@ public sealed class PreferenceStore
         Load();
     }
 
+    /// <summary>The largest preferences file read: far more than the game ever writes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public string? FilePath { get; }
+
+    /// <summary>True when a file exists that could not be read for a reason other than its content
+    /// (permission, an I/O error, not a regular file): it is never written over during this run.</summary>
+    public bool WritesBlocked { get; private set; }
+
+    /// <summary>Why the file was not read whole, or null.</summary>
+    public string? Problem { get; private set; }
 
     public bool HasUnsavedChanges => dirty;
 
@@ -76,13 +88,19 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    /// <summary>Writes every entry to the file. A failed write is logged and the values stay in memory.</summary>
+    /// <summary>Writes every entry to the file. A failed write is logged and the values stay in memory;
+    /// a file left untouched for the run is not written (false).</summary>
     public bool Save()
     {
         if (FilePath is null)
         {
             dirty = false;
             return true;
+        }
+
+        if (WritesBlocked)
+        {
+            return false;
         }
 
         try
@@ -111,70 +129,84 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null)
         {
             return;
         }
 
-        try
+        if (AtomicFile.RemoveStaleTemporary(FilePath))
         {
-            var text = File.ReadAllText(FilePath);
-            var root = JObject.Parse(text, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace });
-            var parsedInts = new Dictionary<string, int>(StringComparer.Ordinal);
-            var parsedFloats = new Dictionary<string, float>(StringComparer.Ordinal);
-            var parsedStrings = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var p in Section(root, "int"))
-            {
-                parsedInts[p.Name] = p.Value.Type == JTokenType.Integer
-                    ? checked((int)(long)p.Value)
-                    : throw new FormatException($"\"{p.Name}\" is not an integer");
-            }
-
-            foreach (var p in Section(root, "float"))
-            {
-                parsedFloats[p.Name] = p.Value.Type is JTokenType.Float or JTokenType.Integer
-                    ? (float)(double)p.Value
-                    : throw new FormatException($"\"{p.Name}\" is not a number");
-            }
-
-            foreach (var p in Section(root, "string"))
-            {
-                parsedStrings[p.Name] = p.Value.Type == JTokenType.String
-                    ? (string)p.Value!
-                    : throw new FormatException($"\"{p.Name}\" is not a text");
-            }
-
-            // Only a file that reads completely replaces the defaults.
-            foreach (var p in parsedInts)
-            {
-                ints[p.Key] = p.Value;
-            }
-
-            foreach (var p in parsedFloats)
-            {
-                floats[p.Key] = p.Value;
-            }
-
-            foreach (var p in parsedStrings)
-            {
-                strings[p.Key] = p.Value;
-            }
+            log.Info($"Removed the temporary file an interrupted write of {FilePath} left behind");
         }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidCastException or IOException or UnauthorizedAccessException)
+
+        var read = RegularFile.Read(FilePath, MaxFileBytes);
+        switch (read.Status)
         {
-            log.Error($"Preferences file {FilePath} could not be read ({e.Message}); using defaults");
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotRegular:
+            case FileReadStatus.Unreadable:
+                Block(read.Problem);
+                return;
+            case FileReadStatus.TooLarge:
+                Problem = read.Problem;
+                if (UnreadableCopy.MoveAside(FilePath, out var moveError))
+                {
+                    log.Error($"Preferences file {FilePath} could not be read ({read.Problem}); using defaults, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
+                }
+                else
+                {
+                    Block($"{read.Problem}, and it cannot be kept aside ({moveError})");
+                }
+
+                return;
+        }
+
+        bool utf8 = read.TryGetText(out var text);
+        var file = PreferenceFile.Parse(text);
+        if (!utf8)
+        {
+            file.Problems.Insert(0, "the text is not valid UTF-8");
+        }
+
+        foreach (var p in file.Ints)
+        {
+            ints[p.Key] = p.Value;
+        }
+
+        foreach (var p in file.Floats)
+        {
+            floats[p.Key] = p.Value;
+        }
+
+        foreach (var p in file.Strings)
+        {
+            strings[p.Key] = p.Value;
+        }
+
+        if (file.Problems.Count == 0)
+        {
+            return;
+        }
+
+        Problem = string.Join("; ", file.Problems);
+        var kept = file.Count == 0 ? "using defaults" : string.Create(CultureInfo.InvariantCulture, $"kept the {file.Count} entries that could be read");
+        if (UnreadableCopy.Keep(FilePath, read.Bytes, out var keepError))
+        {
+            log.Error($"Preferences file {FilePath} could not be read whole ({Problem}); {kept}, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
+        }
+        else
+        {
+            // Without a copy the file is the only record of what was lost: it stays as it is.
+            Block($"{Problem}; {kept}, and it cannot be kept aside ({keepError})");
         }
     }
 
-    private static IEnumerable<JProperty> Section(JObject root, string name)
+    private void Block(string problem)
     {
-        var token = root[name];
-        if (token is null)
-        {
-            return Array.Empty<JProperty>();
-        }
-
-        return token is JObject o ? o.Properties() : throw new FormatException($"\"{name}\" is not an object");
+        Problem = problem;
+        WritesBlocked = true;
+        log.Error($"Preferences file {FilePath} is left untouched: {problem}. The game uses the defaults and does not write the file this run");
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{ints.Count + floats.Count + strings.Count} preferences");

@@ -71,11 +71,11 @@ public class SaveData
         return new SaveData(i.Currency, i.HighScore, i.CurrentLevel, i.isTileSkinUnlocked, i.isPlatformSkinUnlocked, i.currentTileSkin, i.currentPlatformSkin, i.isHurdleSkinUnlocked, i.isSoundThemeUnlocked, i.currentHurdleSkin, i.currentSoundTheme);
     }
 
-    /// <summary>The tile skins still locked, ascending.</summary>
     /// <summary>Adds (or, with a negative amount, takes) coins, saturating at the limits of the
     /// balance instead of wrapping around. Every rule that credits coins goes through here.</summary>
     public void AddCoins(int amount) => Currency = (int)Math.Clamp((long)Currency + amount, int.MinValue, int.MaxValue);
 
+    /// <summary>The tile skins still locked, ascending.</summary>
     public List<int> GetAllUnLockTile() => Locked(Instance.isTileSkinUnlocked);
 
     /// <summary>The platform skins still locked, ascending.</summary>

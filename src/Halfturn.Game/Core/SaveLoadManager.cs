@@ -7,14 +7,37 @@ namespace Halfturn.Game.Core;
 
 /// <summary>
 /// Keeps the live save record in "SaveFile.json" in the data folder, guarded by a SHA-256 digest of
-/// its values. A file whose digest does not match is replaced by a fresh record. A file that cannot be
-/// read as the record is handled the same way (it is kept beside the new one as "SaveFile.json.bad"
-/// and the log says why). Writes are atomic, so a crash mid-write never leaves a truncated file.
+/// its values. A file whose digest does not match, or whose text cannot be read as the record, is
+/// replaced by a fresh record; the old file is first kept beside it as "SaveFile.json.bad" (and the
+/// log says why when it was not even a record). A file that exists but cannot be read for another
+/// reason (permission, an I/O error, not a regular file) is never replaced: the run goes on in memory
+/// and the file is left as it is until the game restarts. Writes are atomic.
 /// </summary>
 public static class SaveLoadManager
 {
     public const string FileName = "SaveFile.json";
-    public const string UnreadableCopyName = FileName + ".bad";
+    public const string UnreadableCopyName = FileName + UnreadableCopy.Suffix;
+
+    /// <summary>The largest save file read: the game's own are under a kilobyte.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    private static bool checkedTemporary;
+    private static bool unsaved;
+
+    static SaveLoadManager() => ClassWide.Register(() =>
+    {
+        WritesBlocked = false;
+        BlockedReason = null;
+        checkedTemporary = false;
+        unsaved = false;
+    });
+
+    /// <summary>True once the file was found unreadable for a reason other than its content: it is
+    /// not read or written again until the game restarts.</summary>
+    public static bool WritesBlocked { get; private set; }
+
+    /// <summary>Why the file is left untouched, or null.</summary>
+    public static string? BlockedReason { get; private set; }
 
     public static string GetFilePath() => Path.Combine(Runtime.World.DataPath ?? throw new InvalidOperationException("the world has no data folder"), FileName);
 
@@ -37,11 +60,18 @@ public static class SaveLoadManager
     }
 
     /// <summary>Writes the live record with a fresh digest. A failed write is logged as an error and
-    /// the game goes on with the live record.</summary>
+    /// the game goes on with the live record, which later loads keep and write again. Nothing is
+    /// written while the file is left untouched.</summary>
     public static void SaveGame()
     {
         var record = SaveData.Instance;
         record.hashedSaveData = GetHashedData(JsonConvertor());
+        if (WritesBlocked)
+        {
+            unsaved = true;
+            return;
+        }
+
         var text = JsonText.Write(record);
         try
         {
@@ -49,62 +79,93 @@ public static class SaveLoadManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            unsaved = true;
             Runtime.Log.Error($"Save file could not be written ({e.Message}); progress is kept in memory and saved again on the next change");
             return;
         }
 
+        unsaved = false;
         Runtime.Log.Info("Saving Complete.");
     }
 
     /// <summary>Loads the file into the live record, or creates it from the live record.</summary>
     public static void LoadGame()
     {
-        var path = GetFilePath();
-        if (!File.Exists(path))
+        if (WritesBlocked)
         {
+            return; // the live record is this run's progress; the file stays as it was found
+        }
+
+        if (unsaved)
+        {
+            // The last write failed: the file is older than the live record, which must not be lost.
             SaveGame();
             Runtime.Log.Info("Loading Complete.");
             return;
         }
 
-        string? problem = null;
-        bool matches = false;
-        try
+        var path = GetFilePath();
+        if (!checkedTemporary)
         {
-            var text = File.ReadAllText(path);
-            JsonText.Populate(text, SaveData.Instance);
-            problem = Validate(SaveData.Instance);
-            if (problem is null)
+            checkedTemporary = true;
+            if (AtomicFile.RemoveStaleTemporary(path))
             {
-                matches = string.Equals(GetHashedData(JsonConvertor()), SaveData.Instance.hashedSaveData, StringComparison.Ordinal);
+                Runtime.Log.Info($"Removed the temporary file an interrupted save left behind ({Path.GetFileName(AtomicFile.TemporaryPath(path))})");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+
+        var read = RegularFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            problem = e.Message;
+            case FileReadStatus.Missing:
+                SaveGame();
+                Runtime.Log.Info("Loading Complete.");
+                return;
+            case FileReadStatus.NotRegular:
+            case FileReadStatus.Unreadable:
+                Block(path, read.Problem);
+                return;
+            case FileReadStatus.TooLarge:
+                if (!UnreadableCopy.MoveAside(path, out var moveError))
+                {
+                    Block(path, $"{read.Problem}, and it cannot be kept aside ({moveError})");
+                    return;
+                }
+
+                LogReplaced(read.Problem);
+                Replace();
+                return;
+        }
+
+        string? problem = ReadRecord(read, out bool matches);
+        if (matches)
+        {
+            Runtime.Log.Info("Loading Complete.");
+            return;
+        }
+
+        // Whatever is replaced is kept first; a file that cannot be kept is not replaced.
+        if (!UnreadableCopy.Keep(path, read.Bytes, out var keepError))
+        {
+            SaveData.Instance = new SaveData();
+            Block(path, $"{problem ?? "its digest does not match its values"}, and it cannot be kept aside ({keepError})");
+            return;
         }
 
         if (problem is not null)
         {
-            Runtime.Log.Error($"Save file could not be read ({problem}); starting a fresh record, the old file is kept as {UnreadableCopyName}");
-            KeepUnreadableCopy(path);
+            LogReplaced(problem);
         }
 
-        if (!matches)
-        {
-            SaveData.Instance = new SaveData();
-            ResetSavedGame();
-            SaveGame();
-        }
-
-        Runtime.Log.Info("Loading Complete.");
+        Replace();
     }
 
-    /// <summary>Replaces an existing file by a fresh record; without a file it does nothing at all.</summary>
+    /// <summary>Replaces an existing file by a fresh record; without a file (or while the file is
+    /// left untouched) it does nothing at all.</summary>
     public static void ResetSavedGame()
     {
         var path = GetFilePath();
-        if (!File.Exists(path))
+        if (WritesBlocked || !File.Exists(path))
         {
             return;
         }
@@ -123,6 +184,53 @@ public static class SaveLoadManager
         Runtime.Log.Info("Save File was reset.");
     }
 
+    /// <summary>Reads the save file's text into the live record: the reason it is not a record (null
+    /// when it is), and whether its digest matches its values.</summary>
+    public static string? ReadRecord(FileRead read, out bool matches)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        matches = false;
+        if (!read.TryGetText(out var text))
+        {
+            return "the text is not valid UTF-8";
+        }
+
+        try
+        {
+            JsonText.Populate(text, SaveData.Instance);
+        }
+        catch (Exception e) when (e is JsonException or OverflowException or FormatException or InvalidCastException or ArgumentException)
+        {
+            return e.Message;
+        }
+
+        var problem = Validate(SaveData.Instance);
+        if (problem is null)
+        {
+            matches = string.Equals(GetHashedData(JsonConvertor()), SaveData.Instance.hashedSaveData, StringComparison.Ordinal);
+        }
+
+        return problem;
+    }
+
+    private static void LogReplaced(string problem) =>
+        Runtime.Log.Error($"Save file could not be read ({problem}); starting a fresh record, the old file is kept as {UnreadableCopyName}");
+
+    private static void Replace()
+    {
+        SaveData.Instance = new SaveData();
+        ResetSavedGame();
+        SaveGame();
+        Runtime.Log.Info("Loading Complete.");
+    }
+
+    private static void Block(string path, string problem)
+    {
+        WritesBlocked = true;
+        BlockedReason = problem;
+        Runtime.Log.Error($"Save file {path} is left untouched: {problem}. Progress of this run is kept in memory only; the file is not written until the game restarts");
+    }
+
     // Values the game cannot run with, even under a matching digest.
     private static string? Validate(SaveData r)
     {
@@ -137,17 +245,5 @@ public static class SaveLoadManager
         }
 
         return null;
-    }
-
-    private static void KeepUnreadableCopy(string path)
-    {
-        try
-        {
-            File.Copy(path, Path.Combine(Path.GetDirectoryName(path)!, UnreadableCopyName), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Error($"The unreadable save file could not be kept: {e.Message}");
-        }
     }
 }

@@ -2,13 +2,14 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Flow;
 
 /// <summary>What both scenes place: the language manager, the sound player, the daily reward timer and
-/// the F9 screenshots (each survives loads; the copies a later scene places destroy themselves), the
-/// camera and the sky.</summary>
+/// the F9 screenshots and the banner for files that could not be opened (each survives loads; the copies
+/// a later scene places destroy themselves), the camera and the sky.</summary>
 public static class SceneCommon
 {
     public static void Persistent(World world, GameSettings settings)
@@ -29,6 +30,7 @@ public static class SceneCommon
         var shots = world.CreateObject("Screenshots");
         shots.AddComponent<IndependentObject>();
         shots.AddComponent<Screenshoter>();
+        FileNoticeBuilder.Build(new UiKit(world, settings.Chinese), world);
     }
 
     public static Camera MainCamera(World world, Vector3 position)

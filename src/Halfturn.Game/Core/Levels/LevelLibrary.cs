@@ -10,6 +10,9 @@ namespace Halfturn.Game.Core;
 /// </summary>
 public static class LevelLibrary
 {
+    /// <summary>The largest level file read: a full board with comments is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The start of every level's resource name.</summary>
     public const string ResourcePrefix = "Halfturn.Levels.";
 
@@ -121,6 +124,12 @@ public static class LevelLibrary
             if (stream is null)
             {
                 reportError?.Invoke($"{resource}: the level resource cannot be opened; it is left out");
+                return null;
+            }
+
+            if (stream.Length > MaxFileBytes)
+            {
+                reportError?.Invoke($"{resource}: the level resource is larger than {MaxFileBytes} bytes; it is left out");
                 return null;
             }
 

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Newtonsoft.Json;
+
+namespace Halfturn.Engine;
+
+/// <summary>
+/// Reads the preferences file, {"int": {...}, "float": {...}, "string": {...}}, keeping every entry
+/// that can still be read: a value of the wrong kind, a number out of range, an unknown member or a
+/// file that breaks off part-way costs only what is wrong, and each loss is named in
+/// <see cref="Problems"/>. A value is kept only once the text after it proves it complete, so a file
+/// cut inside a number never yields a shorter number.
+/// </summary>
+public sealed class PreferenceFile
+{
+    public const string IntSection = "int";
+    public const string FloatSection = "float";
+    public const string StringSection = "string";
+
+    /// <summary>How deep the text may nest; the file itself needs two levels.</summary>
+    public const int MaxDepth = 8;
+
+    private PreferenceFile()
+    {
+    }
+
+    public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>What could not be read, in file order; empty for a clean file.</summary>
+    public List<string> Problems { get; } = new();
+
+    public int Count => Ints.Count + Floats.Count + Strings.Count;
+
+    public static PreferenceFile Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var file = new PreferenceFile();
+        using var reader = new JsonTextReader(new StringReader(text))
+        {
+            MaxDepth = MaxDepth,
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+        };
+        try
+        {
+            file.ReadRoot(reader);
+        }
+        catch (JsonReaderException e)
+        {
+            file.Problems.Add($"the text breaks off or is not JSON ({e.Message})");
+        }
+
+        return file;
+    }
+
+    private void ReadRoot(JsonTextReader reader)
+    {
+        if (!NextToken(reader))
+        {
+            Problems.Add("the file is empty");
+            return;
+        }
+
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            Problems.Add($"the text is not a JSON object (it starts with {reader.TokenType})");
+            return;
+        }
+
+        while (NextToken(reader) && reader.TokenType == JsonToken.PropertyName)
+        {
+            var section = (string)reader.Value!;
+            if (!NextToken(reader))
+            {
+                break;
+            }
+
+            if (section is not (IntSection or FloatSection or StringSection))
+            {
+                Problems.Add($"unknown member \"{section}\"");
+                reader.Skip();
+                continue;
+            }
+
+            if (reader.TokenType != JsonToken.StartObject)
+            {
+                Problems.Add($"\"{section}\" is not an object");
+                reader.Skip();
+                continue;
+            }
+
+            ReadSection(reader, section);
+        }
+
+        if (reader.TokenType != JsonToken.EndObject)
+        {
+            Problems.Add("the file ends before its last brace");
+            return;
+        }
+
+        if (NextToken(reader))
+        {
+            Problems.Add("text after the end of the JSON object");
+        }
+    }
+
+    private void ReadSection(JsonTextReader reader, string section)
+    {
+        // The entry just read; it counts once the next token shows where it ended.
+        string? pendingKey = null;
+        object? pendingValue = null;
+        while (NextToken(reader))
+        {
+            if (pendingKey is not null)
+            {
+                Commit(section, pendingKey, pendingValue!);
+                pendingKey = null;
+            }
+
+            if (reader.TokenType == JsonToken.EndObject)
+            {
+                return;
+            }
+
+            var key = (string)reader.Value!;
+            if (!NextToken(reader))
+            {
+                break;
+            }
+
+            var value = Convert(section, key, reader);
+            if (value is null)
+            {
+                reader.Skip();
+                continue;
+            }
+
+            pendingKey = key;
+            pendingValue = value;
+        }
+
+        Problems.Add($"the file ends inside \"{section}\"");
+    }
+
+    private object? Convert(string section, string key, JsonTextReader reader)
+    {
+        var token = reader.TokenType;
+        var value = reader.Value;
+        switch (section)
+        {
+            case IntSection when token == JsonToken.Integer:
+                if (value is long l && l >= int.MinValue && l <= int.MaxValue)
+                {
+                    return (int)l;
+                }
+
+                Problems.Add($"\"{key}\" is out of the range of a whole number");
+                return null;
+            case FloatSection when token is JsonToken.Integer or JsonToken.Float:
+                double d = value switch
+                {
+                    double x => x,
+                    long x => x,
+                    BigInteger x => (double)x,
+                    _ => double.NaN,
+                };
+                if (double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
+                {
+                    return (float)d;
+                }
+
+                Problems.Add($"\"{key}\" is not a finite number");
+                return null;
+            case StringSection when token == JsonToken.String:
+                return (string)value!;
+            default:
+                Problems.Add($"\"{key}\" in \"{section}\" holds {Describe(token)}");
+                return null;
+        }
+    }
+
+    private void Commit(string section, string key, object value)
+    {
+        switch (section)
+        {
+            case IntSection:
+                Ints[key] = (int)value;
+                break;
+            case FloatSection:
+                Floats[key] = (float)value;
+                break;
+            default:
+                Strings[key] = (string)value;
+                break;
+        }
+    }
+
+    private static bool NextToken(JsonTextReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Describe(JsonToken token) => token switch
+    {
+        JsonToken.StartObject => "an object",
+        JsonToken.StartArray => "an array",
+        JsonToken.Integer => "a whole number",
+        JsonToken.Float => "a number",
+        JsonToken.String => "a text",
+        JsonToken.Boolean => "true or false",
+        JsonToken.Null => "null",
+        _ => token.ToString(),
+    };
+}

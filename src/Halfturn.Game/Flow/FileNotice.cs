@@ -1,0 +1,82 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+
+namespace Halfturn.Game.Flow;
+
+/// <summary>
+/// A small banner over every screen that tells the player when the save or the preferences file
+/// exists but could not be opened, so it is left as it was and this run's changes to it are not kept.
+/// It shows for a few seconds each time a file is found that way and never takes a click: play goes
+/// on under it. One instance survives scene loads; a later copy destroys itself.
+/// </summary>
+public class FileNotice : Singleton_Mono<FileNotice>
+{
+    public const float ShowSeconds = 8f;
+
+    public const string SaveTextZh = "无法打开存档，原文件保持不变，本次进度不会保存。";
+    public const string SaveTextEn = "Your saved progress could not be opened. The file is left as it is, and this session's progress will not be saved.";
+    public const string PreferencesTextZh = "无法打开设置文件，原文件保持不变，本次设置不会保存。";
+    public const string PreferencesTextEn = "Your settings could not be opened. The file is left as it is, and this session's settings will not be saved.";
+
+    public GameObject? banner;
+    public Text? message;
+    public bool chinese;
+
+    private bool saveShown;
+    private bool preferencesShown;
+    private double hideAt;
+
+    /// <summary>True while the banner is up.</summary>
+    public bool Showing => banner.Exists() && banner.ActiveSelf;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (!IsAlive())
+        {
+            return;
+        }
+
+        World.DontDestroyOnLoad(GameObject);
+        banner?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        bool save = SaveLoadManager.WritesBlocked && !saveShown;
+        bool preferences = World.Preferences.WritesBlocked && !preferencesShown;
+        double now = World.Time.UnscaledTime;
+        if (save || preferences)
+        {
+            saveShown |= save;
+            preferencesShown |= preferences;
+            Show(now);
+        }
+        else if (Showing && now >= hideAt)
+        {
+            banner!.SetActive(false);
+        }
+    }
+
+    private void Show(double now)
+    {
+        var lines = new List<string>(2);
+        if (saveShown && SaveLoadManager.WritesBlocked)
+        {
+            lines.Add(chinese ? SaveTextZh : SaveTextEn);
+        }
+
+        if (preferencesShown && World.Preferences.WritesBlocked)
+        {
+            lines.Add(chinese ? PreferencesTextZh : PreferencesTextEn);
+        }
+
+        if (message is not null)
+        {
+            message.Value = string.Join("\n", lines);
+        }
+
+        banner?.SetActive(true);
+        hideAt = now + ShowSeconds;
+    }
+}
