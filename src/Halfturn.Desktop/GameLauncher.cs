@@ -71,6 +71,17 @@ public static class GameLauncher
             : RunDesktop(options, log, dataPath, seed, script, interrupt, getEnv, onWindowHost);
     }
 
+    private static MonkeyPlayer? MonkeyFor(LaunchOptions options, World world) =>
+        options.MonkeySeed is int monkeySeed ? new MonkeyPlayer(world, monkeySeed) : null;
+
+    private static void LogMonkey(MonkeyPlayer? monkey, World world, int frames)
+    {
+        if (monkey is not null)
+        {
+            world.Log.Info($"{monkey.Summary(frames)}; exceptions caught: {world.ExceptionCount}");
+        }
+    }
+
     /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
     public static int SeedFromClock() => (int)(TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() & int.MaxValue);
 
@@ -100,6 +111,7 @@ public static class GameLauncher
             host.Script = new ScriptPlayer(world, script);
         }
 
+        host.Monkey = MonkeyFor(options, world);
         int frames = 0;
         while ((options.Frames is null || frames < options.Frames) && !world.QuitRequested && !interrupt.IsSet)
         {
@@ -108,6 +120,7 @@ public static class GameLauncher
         }
 
         world.Shutdown();
+        LogMonkey(host.Monkey, world, frames);
         log.Info($"Headless run ended after {frames} frames");
         return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
     }
@@ -134,6 +147,12 @@ public static class GameLauncher
                 host.FixedStep = 1.0 / 60.0;
             }
 
+            host.Monkey = MonkeyFor(options, world);
+            if (host.Monkey is not null)
+            {
+                host.FixedStep = 1.0 / 60.0;
+            }
+
             if (options.CaptureFrame is int at && options.CapturePath is { } path)
             {
                 host.CaptureAfterFrame(at, path);
@@ -142,6 +161,7 @@ public static class GameLauncher
             onWindowHost?.Invoke(host);
             int frames = host.Run(options.Frames, () => interrupt.IsSet);
             world.Shutdown();
+            LogMonkey(host.Monkey, world, frames);
             log.Info($"Window run ended after {frames} frames");
             return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
         }

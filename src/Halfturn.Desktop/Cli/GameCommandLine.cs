@@ -49,6 +49,13 @@ public sealed class GameCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<int?> monkey = new("--monkey")
+    {
+        Description = "Soak run: random clicks, drags and keys on every screen from this seed (with --frames N, for N frames)",
+        HelpName = "SEED",
+        CustomParser = r => ParseInt(r, "--monkey", min: int.MinValue),
+    };
+
     private readonly Option<string[]> capture = new("--capture")
     {
         Description = "Write a PNG of the window after frame N (not with --headless)",
@@ -102,7 +109,7 @@ public sealed class GameCommandLine
 
         Root = new RootCommand("Halfturn: tip a cube across a small board, one edge per swipe.")
         {
-            dataDir, language, seed, headless, frames, script, capture, sdk, developer,
+            dataDir, language, seed, headless, frames, script, monkey, capture, sdk, developer,
         };
         Root.Validators.Add(CheckCombination);
     }
@@ -167,6 +174,7 @@ public sealed class GameCommandLine
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),
             ScriptPath = result.GetValue(script),
+            MonkeySeed = result.GetValue(monkey),
             CaptureFrame = cap is { Length: 2 } ? int.Parse(cap[0], NumberStyles.None, CultureInfo.InvariantCulture) : null,
             CapturePath = cap is { Length: 2 } ? cap[1] : null,
             Sdk = result.GetValue(sdk) == "log" ? SdkMode.Log : SdkMode.Local,
@@ -219,6 +227,11 @@ public sealed class GameCommandLine
 
     private void CheckCombination(CommandResult r)
     {
+        if (r.GetResult(monkey) is not null && r.GetResult(script) is not null)
+        {
+            r.AddError("--monkey and --script both drive the input: use one of them");
+        }
+
         var cap = r.GetResult(capture);
         if (cap is null || cap.Tokens.Count != 2)
         {

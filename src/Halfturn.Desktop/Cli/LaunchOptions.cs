@@ -21,6 +21,9 @@ public sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>Random input from this seed instead of the player's (a soak run), or null.</summary>
+    public int? MonkeySeed { get; init; }
+
     /// <summary>Write a PNG after this frame (desktop only), to <see cref="CapturePath"/>.</summary>
     public int? CaptureFrame { get; init; }
 

@@ -39,6 +39,9 @@ public sealed class DesktopHost
     /// <summary>A replay: its events replace the live mouse and keyboard.</summary>
     public ScriptPlayer? Script { get; set; }
 
+    /// <summary>Random input that replaces the live mouse and keyboard (soak runs).</summary>
+    public MonkeyPlayer? Monkey { get; set; }
+
     /// <summary>A fixed frame step in seconds instead of real time (replays, benchmarks).</summary>
     public double? FixedStep { get; set; }
 
@@ -76,18 +79,19 @@ public sealed class DesktopHost
 
         int width = window.Width, height = window.Height;
         world.Screen.Resize(width, height);
-        if (Script is null)
+        if (Script is null && Monkey is null)
         {
             input.Poll(Input, height);
             window.HandleShortcuts(Input.KeysDown);
         }
         else
         {
-            // The replay's events replace the player's; the window's own keys still work.
+            // The replay's (or the monkey's) events replace the player's; the window's own keys still work.
             input.Poll(live, height);
             window.HandleShortcuts(live.KeysDown);
             live.Clear();
-            Script.Fill(world.Time.FrameCount + 1, Input);
+            Script?.Fill(world.Time.FrameCount + 1, Input);
+            Monkey?.Fill(Input);
         }
 
         double dt = FixedStep ?? clock.NextDelta();

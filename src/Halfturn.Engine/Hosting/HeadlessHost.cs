@@ -29,10 +29,14 @@ public sealed class HeadlessHost
 
     public ScriptPlayer? Script { get; set; }
 
+    /// <summary>Random input instead of a script (soak runs).</summary>
+    public MonkeyPlayer? Monkey { get; set; }
+
     /// <summary>Runs one frame and its GUI pass.</summary>
     public void RunFrame()
     {
         Script?.Fill(World.Time.FrameCount + 1, Input);
+        Monkey?.Fill(Input);
         World.RunFrame(Step, Input);
         Input.Clear();
         World.RunGui();

@@ -16,8 +16,8 @@ public sealed class PreferenceFile
     public const string FloatSection = "float";
     public const string StringSection = "string";
 
-    /// <summary>How deep the text may nest; the file itself needs two levels.</summary>
-    public const int MaxDepth = 8;
+    /// <summary>How deep the text may nest (the file itself needs two levels); deeper is damage.</summary>
+    public const int MaxDepth = 128;
 
     private PreferenceFile()
     {
@@ -70,12 +70,25 @@ public sealed class PreferenceFile
             return;
         }
 
-        while (NextToken(reader) && reader.TokenType == JsonToken.PropertyName)
+        while (true)
         {
+            // Sections read their own closing braces, so the next one here closes the file.
+            if (!NextToken(reader))
+            {
+                Problems.Add("the file ends before its last brace");
+                return;
+            }
+
+            if (reader.TokenType == JsonToken.EndObject)
+            {
+                break;
+            }
+
             var section = (string)reader.Value!;
             if (!NextToken(reader))
             {
-                break;
+                Problems.Add("the file ends before its last brace");
+                return;
             }
 
             if (section is not (IntSection or FloatSection or StringSection))
@@ -92,13 +105,10 @@ public sealed class PreferenceFile
                 continue;
             }
 
-            ReadSection(reader, section);
-        }
-
-        if (reader.TokenType != JsonToken.EndObject)
-        {
-            Problems.Add("the file ends before its last brace");
-            return;
+            if (!ReadSection(reader, section))
+            {
+                return;
+            }
         }
 
         if (NextToken(reader))
@@ -107,7 +117,8 @@ public sealed class PreferenceFile
         }
     }
 
-    private void ReadSection(JsonTextReader reader, string section)
+    /// <summary>Reads one section to its closing brace; false when the file ends inside it.</summary>
+    private bool ReadSection(JsonTextReader reader, string section)
     {
         // The entry just read; it counts once the next token shows where it ended.
         string? pendingKey = null;
@@ -122,7 +133,7 @@ public sealed class PreferenceFile
 
             if (reader.TokenType == JsonToken.EndObject)
             {
-                return;
+                return true;
             }
 
             var key = (string)reader.Value!;
@@ -143,6 +154,7 @@ public sealed class PreferenceFile
         }
 
         Problems.Add($"the file ends inside \"{section}\"");
+        return false;
     }
 
     private object? Convert(string section, string key, JsonTextReader reader)
