@@ -15,6 +15,13 @@ public sealed class FileRead
         Problem = problem;
     }
 
+    /// <summary>A read of bytes already in hand (tests and fuzzing feed the readers this way).</summary>
+    public static FileRead FromBytes(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return new FileRead(FileReadStatus.Read, bytes, string.Empty);
+    }
+
     public FileReadStatus Status { get; }
 
     /// <summary>The content when <see cref="Status"/> is <see cref="FileReadStatus.Read"/>, else empty.</summary>

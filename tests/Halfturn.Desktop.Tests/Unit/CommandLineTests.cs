@@ -53,11 +53,38 @@ public sealed class CommandLineTests
     [InlineData("--script /no/such/script.txt", "--script: the file /no/such/script.txt does not exist")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("play", "play")]
+    [InlineData("-headless", "Unrecognized command or argument '-headless'")]
+    [InlineData("--help=1", "Unrecognized command or argument '1'")]
+    [InlineData("--help 1", "Unrecognized command or argument '1'")]
+    [InlineData("--data-dir --headless", "--data-dir: \"--headless\" looks like an option, not a folder")]
+    [InlineData("@/dev/zero", "Unrecognized command or argument '@/dev/zero'")]
+    [InlineData("--monkey x", "--monkey: \"x\" is not a whole number")]
+    [InlineData("--monkey 3 --script /etc/hostname", "--monkey and --script both drive the input")]
     public void Bad_or_conflicting_options_are_refused_with_a_message(string args, string expected)
     {
         var outcome = Parse(args.Split(' '));
         Assert.Null(outcome.Options);
         Assert.Contains(outcome.Errors, e => e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_data_folder_is_refused_rather_than_ignored(string folder)
+    {
+        var outcome = Parse("--data-dir", folder, "--headless");
+        Assert.Null(outcome.Options);
+        Assert.Contains("--data-dir: the folder name is empty", outcome.Errors);
+    }
+
+    [Fact]
+    public void Help_alone_or_with_options_is_not_a_run()
+    {
+        Assert.Empty(Parse("--help").Errors);
+        Assert.Null(Parse("--help").Options);
+        Assert.Empty(Parse("-h").Errors);
+        Assert.Empty(Parse("--headless", "--help").Errors);
+        Assert.Equal(7, Parse("--monkey", "7", "--headless").Options!.MonkeySeed);
     }
 
     [Theory]

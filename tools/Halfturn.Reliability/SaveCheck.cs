@@ -1,0 +1,89 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+
+namespace Halfturn.Reliability;
+
+/// <summary>
+/// Reads what a run left in a data folder without changing anything: the save record (is it a whole
+/// record the game wrote, with a matching digest?) and the preferences (do they read whole?).
+/// </summary>
+public static class SaveCheck
+{
+    // The record is class-wide: checks from several threads take turns with it.
+    private static readonly object Gate = new();
+
+    /// <summary>Writes a save holding <paramref name="level"/> and <paramref name="coins"/> into
+    /// <paramref name="folder"/>, as the game would.</summary>
+    public static void WriteSave(string folder, int level, int coins)
+    {
+        lock (Gate)
+        {
+            var live = SaveData.Instance;
+            try
+            {
+                var record = new SaveData { CurrentLevel = level, Currency = coins };
+                SaveData.Instance = record;
+                record.hashedSaveData = SaveLoadManager.GetHashedData(SaveLoadManager.JsonConvertor());
+                AtomicFile.WriteAllText(Path.Combine(folder, SaveLoadManager.FileName), JsonText.Write(record));
+            }
+            finally
+            {
+                SaveData.Instance = live;
+            }
+        }
+    }
+
+    /// <summary>The level and coins of the save in <paramref name="folder"/>, or why it is not a record.</summary>
+    public static (int Level, int Coins, string? Problem) ReadSave(string folder)
+    {
+        var read = RegularFile.Read(Path.Combine(folder, SaveLoadManager.FileName), SaveLoadManager.MaxFileBytes);
+        if (read.Status != FileReadStatus.Read)
+        {
+            return (0, 0, $"the save cannot be read: {read.Status} {read.Problem}");
+        }
+
+        lock (Gate)
+        {
+            var live = SaveData.Instance;
+            try
+            {
+                SaveData.Instance = new SaveData();
+                var problem = SaveLoadManager.ReadRecord(read, out bool matches);
+                if (problem is not null || !matches)
+                {
+                    return (0, 0, problem ?? "the digest does not match the values");
+                }
+
+                return (SaveData.Instance.CurrentLevel, SaveData.Instance.Currency, null);
+            }
+            finally
+            {
+                SaveData.Instance = live;
+            }
+        }
+    }
+
+    /// <summary>Null when the preferences in <paramref name="folder"/> read whole (or there are none).</summary>
+    public static string? PreferencesProblem(string folder)
+    {
+        var read = RegularFile.Read(Path.Combine(folder, World.PreferencesFileName), PreferenceStore.MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing)
+        {
+            return null;
+        }
+
+        if (read.Status != FileReadStatus.Read || !read.TryGetText(out var text))
+        {
+            return $"the preferences cannot be read: {read.Status} {read.Problem}";
+        }
+
+        var file = PreferenceFile.Parse(text);
+        return file.Problems.Count == 0 ? null : string.Join("; ", file.Problems);
+    }
+
+    /// <summary>Log lines that say a file was found damaged, reset or left untouched.</summary>
+    public static IEnumerable<string> Complaints(string log) => log.Split('\n').Where(l =>
+        l.StartsWith("ERROR", StringComparison.Ordinal)
+        || l.Contains("Save File was reset.", StringComparison.Ordinal)
+        || l.Contains("Exception in", StringComparison.Ordinal));
+}
