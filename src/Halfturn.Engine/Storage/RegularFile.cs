@@ -30,6 +30,27 @@ public static class RegularFile
         }
     }
 
+    /// <summary>What is at the path, following links; <see cref="FileKind.None"/> when nothing is (or
+    /// it cannot be looked at). A file about to be appended to is checked with this, since opening a
+    /// FIFO for writing waits for a reader.</summary>
+    public static FileKind KindOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                return PosixFiles.KindOf(path, out _, out _);
+            }
+
+            return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.Regular : FileKind.None;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return FileKind.None;
+        }
+    }
+
     /// <summary>A short description of what is at the path, for a message ("a FIFO").</summary>
     public static string Describe(FileKind kind) => kind switch
     {

@@ -7,9 +7,9 @@ using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Flow;
 
-/// <summary>What both scenes place: the language manager, the sound player, the daily reward timer and
-/// the F9 screenshots and the banner for files that could not be opened (each survives loads; the copies
-/// a later scene places destroy themselves), the camera and the sky.</summary>
+/// <summary>What both scenes place: the language manager, the sound player, the daily reward timer, the
+/// F9 screenshots and the banner for files that could not be opened (each survives loads; the copies a
+/// later scene places destroy themselves), the camera and the sky.</summary>
 public static class SceneCommon
 {
     public static void Persistent(World world, GameSettings settings)

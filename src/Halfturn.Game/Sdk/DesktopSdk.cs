@@ -21,7 +21,15 @@ namespace Halfturn.Game.Sdk;
 public sealed class DesktopSdk : IPublisherSdk
 {
     public const string ArchiveFileName = "cloud-archive.json";
+
     public const string AnalyticsFileName = "analytics.log";
+
+    /// <summary>The largest cloud archive read.</summary>
+    public const long MaxArchiveBytes = 4 * 1024 * 1024;
+
+    // Set when the archive path holds something that cannot be read (permission, not a regular
+    // file): it is never written over during the run.
+    private static bool archiveUntouchable;
 
     /// <summary>Words the blocked-word check refuses, matched case-insensitively anywhere in the text
     /// (the Chinese ones written as escapes so they stay out of the UI font).</summary>
@@ -35,6 +43,8 @@ public sealed class DesktopSdk : IPublisherSdk
 
     /// <summary>The video overlay, once it has been built.</summary>
     public RewardVideoOverlay? Overlay => overlay.Exists() ? overlay : null;
+
+    static DesktopSdk() => ClassWide.Register(() => archiveUntouchable = false);
 
     private static World World => Runtime.World;
 
@@ -192,14 +202,29 @@ public sealed class DesktopSdk : IPublisherSdk
     {
         var all = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = FilePath(ArchiveFileName);
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
+            return all;
+        }
+
+        var read = RegularFile.Read(path, MaxArchiveBytes);
+        if (read.Status == FileReadStatus.Missing)
+        {
+            return all;
+        }
+
+        if (read.Status != FileReadStatus.Read)
+        {
+            // Something there that is no archive we can read is left as it is (never written over).
+            archiveUntouchable = read.IsUntouchable;
+            World.Log.Error($"The cloud archive {path} cannot be read ({read.Problem}); it counts as empty");
             return all;
         }
 
         try
         {
-            foreach (var (key, value) in JsonText.ParseObject(File.ReadAllText(path)))
+            read.TryGetText(out var text);
+            foreach (var (key, value) in JsonText.ParseObject(text))
             {
                 if (value is { Type: JTokenType.String })
                 {
@@ -207,9 +232,10 @@ public sealed class DesktopSdk : IPublisherSdk
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            World.Log.Error($"The cloud archive {path} cannot be read ({e.Message}); it counts as empty");
+            UnreadableCopy.Keep(path, read.Bytes, out _);
+            World.Log.Error($"The cloud archive {path} cannot be read ({e.Message}); it counts as empty, the old file is kept as {ArchiveFileName}{UnreadableCopy.Suffix}");
         }
 
         return all;
@@ -218,7 +244,7 @@ public sealed class DesktopSdk : IPublisherSdk
     private static void WriteArchive(Dictionary<string, string> all)
     {
         var path = FilePath(ArchiveFileName);
-        if (path is null)
+        if (path is null || archiveUntouchable)
         {
             return;
         }
@@ -255,6 +281,13 @@ public sealed class DesktopSdk : IPublisherSdk
         }
 
         sb.Append('\n');
+        if (RegularFile.KindOf(path) is not (FileKind.Regular or FileKind.None))
+        {
+            // Opening a FIFO to append would wait for a reader forever.
+            World.Log.Error($"The analytics file {path} is not a regular file; the event is not written");
+            return;
+        }
+
         try
         {
             File.AppendAllText(path, sb.ToString(), new UTF8Encoding(false));

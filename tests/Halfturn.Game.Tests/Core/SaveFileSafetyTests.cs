@@ -208,6 +208,27 @@ public class SaveFileSafetyTests
         Assert.Equal(expected, record.Currency);
     }
 
+    [Theory]
+    [InlineData(-1, false, -1)]
+    [InlineData(int.MinValue, false, int.MinValue)]
+    [InlineData(299, false, 299)]
+    [InlineData(300, true, 0)]
+    public void The_store_never_sells_below_the_price_nor_at_a_negative_balance(int balance, bool sold, int after)
+    {
+        using var run = new GameRun();
+        Assert.True(run.RunUntil(() => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true));
+        var ui = UIManager.Instance!;
+        Assert.Equal(300, ui.tilePrices[1]);
+        SaveData.Instance.Currency = balance;
+        ui.BuyTileSkin(1);
+        ui.BuyPlatformSkin(1);
+        Assert.Equal(sold, SaveData.Instance.isTileSkinUnlocked[1]);
+
+        // After the tile skin the balance no longer covers the platform skin at the same price.
+        Assert.False(SaveData.Instance.isPlatformSkinUnlocked[1]);
+        Assert.Equal(after, SaveData.Instance.Currency);
+    }
+
     [Fact]
     public void A_win_at_the_largest_balance_keeps_the_largest_balance_on_disk()
     {

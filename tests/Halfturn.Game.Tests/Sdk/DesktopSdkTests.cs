@@ -109,6 +109,40 @@ public class DesktopSdkTests
         Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cloud archive", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_special_file_for_the_archive_or_the_analytics_is_left_alone_without_waiting_on_it(string kind)
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        var analytics = Path.Combine(g.DataPath, DesktopSdk.AnalyticsFileName);
+        SpecialFiles.Make(kind, archive);
+        SpecialFiles.Make(kind, analytics);
+        var run = Task.Run(() =>
+        {
+            SdkInterface.setGameArchive("1", "data");
+            SdkInterface.getGameArchive("1");
+            SdkInterface.UmCustomEvent("CustomEvent");
+        });
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "the SDK waits on a special file");
+        await run;
+        Assert.True(SpecialFiles.StillThere(kind, archive));
+        Assert.True(SpecialFiles.StillThere(kind, analytics));
+        Assert.Contains(g.Sink.Entries, e => e.Message.Contains("not a regular file", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_archive_is_kept_aside_before_a_new_one_replaces_it()
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        File.WriteAllText(archive, "{ \"1\": \"old\", broken");
+        SdkInterface.setGameArchive("2", "new");
+        Assert.Equal("{ \"1\": \"old\", broken", File.ReadAllText(archive + ".bad"));
+        Assert.Equal("new", (string?)JObject.Parse(File.ReadAllText(archive))["2"]);
+    }
+
     [Fact]
     public void Analytics_events_are_appended_one_line_each_with_the_time()
     {
