@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
 
 namespace Halfturn.Reliability;
 
@@ -89,6 +90,9 @@ public sealed class CrashSafety
         }
 
         Directory.CreateDirectory(folder);
+
+        // A returning player: the first-run guide, which covers the menu, is done.
+        File.WriteAllText(Path.Combine(folder, World.PreferencesFileName), "{\"int\": {\"" + GameTool.GuideKey + "\": 1}}\n");
         var random = new Random(seed + (index * 7919));
         if (!CleanStart(folder, "first start", out int level))
         {
@@ -118,7 +122,7 @@ public sealed class CrashSafety
         var complaints = SaveCheck.Complaints(log).ToList();
         if (run.Value.ExitCode != 0 || !log.Contains("Loading Complete.", StringComparison.Ordinal) || complaints.Count > 0)
         {
-            Fail($"{folder}: the {what} exited {run.Value.ExitCode}: {string.Join(" | ", complaints.DefaultIfEmpty(run.Value.Output))}");
+            Fail($"{folder}: the {what} exited {run.Value.ExitCode}: {string.Join(" | ", complaints.Take(5).DefaultIfEmpty(run.Value.Output))}");
             return false;
         }
 
@@ -205,7 +209,7 @@ public sealed class CrashSafety
 
         if (complaints.Count > 0)
         {
-            Fail($"{folder}: the run logged {string.Join(" | ", complaints)}");
+            Fail($"{folder}: the run logged {complaints.Count} complaints: {string.Join(" | ", complaints.Take(5))}");
         }
 
         if (save.Problem is not null)
