@@ -1,10 +1,13 @@
+using Halfturn.Desktop.Tests.Support;
 using Halfturn.Reliability;
 using Xunit.Abstractions;
 
 namespace Halfturn.Desktop.Tests.Reliability;
 
 /// <summary>The quick form of the crash-safety run: the real game killed with SIGKILL among its
-/// saves, a dozen times. The long form is tools/Halfturn.Reliability crash (1,000 kills).</summary>
+/// saves, a dozen times. The long form is tools/Halfturn.Reliability crash (1,000 kills). It keeps
+/// several game processes busy, so it takes its turn with the window tests rather than beside them.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class CrashSafetyTests
 {
     private readonly ITestOutputHelper output;
