@@ -32,6 +32,7 @@ public static class GameScene
         levels.levels = LevelTemplates.For(world);
         world.CreateObject("Swipe Detector").AddComponent<SwipeDetector>();
 
+        world.CreateObject("Store Controller").AddComponent<StoreController>();
         var themes = world.CreateObject("Theme Manager").AddComponent<ThemeManager>();
         themes.tilesThemes = SkinThemes.AllTiles();
         themes.worldThemes = SkinThemes.AllPlatforms();

@@ -56,6 +56,7 @@ public partial class UIManager
     public GameObject? menuStoreExcalamation;
 
     private bool storeClosing;
+    private bool storeShown;
     private int noticeSerial;
 
     /// <summary>The store page shown, 0 tile skins or 1 platform skins.</summary>
@@ -70,6 +71,7 @@ public partial class UIManager
             return;
         }
 
+        storeShown = true;
         store.SetActive(true);
         store.Transform.LocalPosition = new Vector3(0, StoreBelowY, 0);
         header?.SetActive(true);
@@ -100,6 +102,7 @@ public partial class UIManager
     public void CloseStorePost()
     {
         storeClosing = false;
+        storeShown = false;
         if (!overMainPanel)
         {
             mainMenu?.SetActive(true);
@@ -270,6 +273,15 @@ public partial class UIManager
     /// <summary>A drawn amount as the daily reward: rounded to the nearest whole coin (a half to the even
     /// neighbour), then down to a multiple of 5.</summary>
     public static int DailyReward(float drawn) => (int)Math.Round(drawn, MidpointRounding.ToEven) / 5 * 5;
+
+    /// <summary>While the store is up the cube takes no moves, even when its drop-in lands under it.</summary>
+    private void HoldCubeUnderStore()
+    {
+        if (storeShown && store is not null && store.ActiveSelf && flipper.Exists() && flipper.canMove)
+        {
+            flipper.canMove = false;
+        }
+    }
 
     /// <summary>Shows or hides the attention mark on the main menu's store control.</summary>
     public void RefreshMenuStoreMark() => menuStoreExcalamation?.SetActive(IsStoreHintDue());

@@ -111,6 +111,8 @@ public partial class UIManager : Singleton_Mono<UIManager>
             RefreshMenuStoreMark();
         }
 
+        HoldCubeUnderStore();
+
         if (dailyrewardText is not null || storeDailyRewardText is not null)
         {
             string countdown = ShownCountdown(DailyRewardController.TimeRemainingTillNextReward());

@@ -177,6 +177,22 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_store_opened_while_the_cube_drops_in_keeps_it_still_until_the_store_closes()
+    {
+        using var run = Store(coins: 0, open: false);
+        var ui = run.Ui!;
+        ui.Play();
+        run.Frames(2);
+        ui.OpenStore();
+        run.Frames(40);
+        Assert.False(ui.flipper!.canMove, "the drop-in landed under the store");
+        ui.CloseStore();
+        run.Frames(20);
+        Assert.True(ui.flipper.canMove);
+        Assert.True(ui.gameplay!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_menu_marks_its_store_control_when_a_locked_skin_costs_less_than_the_balance()
     {
         using var run = Store(coins: 300, open: false);

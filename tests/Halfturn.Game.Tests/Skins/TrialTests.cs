@@ -136,6 +136,26 @@ public class TrialTests
     }
 
     [Fact]
+    public void An_offer_shown_again_asks_for_one_video_a_press_and_grants_the_skin_it_shows_now()
+    {
+        using var run = Menu(tryCount: 3);
+        var ui = run.Ui!;
+        ui.ShowTrySkinPanel();
+        run.Frames(2);
+        ui.trySkinPanel!.SetActive(false);
+        ui.trySkinPanel.SetActive(true);
+        run.Frames(2);
+        var item = Panel(run).TailSkinItem!;
+        run.G.Sink.Clear();
+        item.ItemButton!.OnPointerClick();
+        Assert.Single(run.G.Messages, m => m.Contains("reward video started", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.G.Messages, m => m.Contains("already playing", StringComparison.Ordinal));
+        int shown = item.OfferedId;
+        SdkInterface.OnRewardVideo!("1");
+        Assert.True(UIManager.winTimes == 0 && ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(shown)));
+    }
+
+    [Fact]
     public void A_video_that_fails_grants_nothing_and_the_offer_stays()
     {
         using var run = Menu(tryCount: 3);
