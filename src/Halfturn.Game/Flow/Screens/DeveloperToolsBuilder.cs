@@ -7,8 +7,8 @@ namespace Halfturn.Game.Flow.Screens;
 
 /// <summary>
 /// The developer panel behind F3 (built only when the game runs with --dev): save-record tools, the
-/// routine overlay and the way to the SDK test panels. Each tool is one row of <see cref="Tools"/>;
-/// "Reset Data" asks first.
+/// reward panel and the no-video notice on demand, the routine overlay and the way to the SDK test
+/// panels. Each tool is one row of <see cref="Tools"/>; "Reset Data" asks first.
 /// </summary>
 public static class DeveloperToolsBuilder
 {
@@ -62,6 +62,10 @@ public static class DeveloperToolsBuilder
             world.LoadScene(GameScene.Index);
         }),
         ("Reset Data", () => confirm.SetActive(true)),
+
+        // To look at them without waiting for their offers.
+        ("Reward Panel", () => UIManager.Instance?.ShowRewardUI(200)),
+        ("No Video Notice", () => Halfturn.Game.Sdk.NoAdsCanvas.Instance?.ShowNoAds()),
     ];
 
     /// <summary>"Reset coins, level and skins?" with CANCEL (Enter, Esc) and RESET.</summary>

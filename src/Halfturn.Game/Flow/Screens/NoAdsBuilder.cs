@@ -16,7 +16,7 @@ public static class NoAdsBuilder
         var root = world.CreateUiObject("No Ads");
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         Place.Fill().ApplyTo(root.RectTransform!);
-        var notice = kit.Panel(root.Transform, "No Ads Notice", Place.Bottom(0, 470, 900, 130), new Color(0.06f, 0.07f, 0.16f, 0.92f), Look.Pill);
+        var notice = kit.Panel(root.Transform, "No Ads Notice", Place.Bottom(0, 640, 900, 120), new Color(0.06f, 0.07f, 0.16f, 0.92f), Look.Pill);
         notice.RaycastTarget = false;
         kit.Plain(notice.Transform, "Text", "No video available right now. Try again later.", Place.Fill(20), 42, Palette.Title);
         notice.GameObject.SetActive(false);

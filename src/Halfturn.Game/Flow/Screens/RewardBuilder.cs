@@ -19,13 +19,13 @@ public static class RewardBuilder
         kit.Panel(t, "Dim", Place.Fill(), new Color(0.04f, 0.05f, 0.14f, 0.85f));
         var controller = screen.AddComponent<RewardUIController>();
 
-        var rays = kit.Icon(t, "Sun Rays", Place.Center(0, 120, 980, 980), Look.Rays, Palette.Coin.WithAlpha(0.45f));
+        var rays = kit.Icon(t, "Sun Rays", Place.Center(0, 120, 980, 980), Look.Rays, Palette.Coin.WithAlpha(0.3f));
         rays.GameObject.AddComponent<Spinner>().degreesPerSecond = 25f;
         var chest = kit.Icon(t, "Chest", Place.Center(0, 120, 320, 320), Look.Chest, ChestColor);
 
         var reward = kit.Node(t, "Reward Amount", Place.Center(0, 120, 700, 220));
-        kit.Icon(reward.Transform, "Coin", Place.Center(-190, 0, 170, 170), Look.Coin, Color.White);
-        var amount = kit.Plain(reward.Transform, "Reward Text", "0", Place.Center(90, 0, 400, 200), 150, Palette.Coin, TextAnchor.MiddleLeft);
+        kit.Icon(reward.Transform, "Coin", Place.Center(-140, 0, 170, 170), Look.Coin, Color.White);
+        var amount = kit.Plain(reward.Transform, "Reward Text", "0", Place.Center(170, 0, 400, 200), 150, Palette.Coin, TextAnchor.MiddleLeft);
 
         var congrats = kit.Label(t, "Congrats Text", "恭喜获得", "CONGRATULATIONS!", Place.Center(0, 560, 1000, 140), 88, Palette.Title);
         var collect = UiKit.Primary(kit.TextButton(t, "Collect Button", "收下", "COLLECT", Place.Center(0, -420, 480, 160), Palette.Go, Look.Button, 72, controller.Close));
