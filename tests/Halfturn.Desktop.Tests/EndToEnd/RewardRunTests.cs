@@ -17,9 +17,11 @@ public sealed class RewardRunTests
     public RewardRunTests(DesktopFixture fixture) => this.fixture = fixture;
 
     /// <summary>Past the guide's offer, PLAY, then level 1 by its solution from <paramref name="from"/>.</summary>
-    private static StringBuilder WinLevelOne(int from = 125)
+    private static StringBuilder WinLevelOne() => Solve(new StringBuilder("95 click Guide Skip Button\n100 click Play Button\n"), 125);
+
+    /// <summary>Appends level 1's solution, a swipe every 15 frames from <paramref name="from"/>.</summary>
+    private static StringBuilder Solve(StringBuilder sb, int from)
     {
-        var sb = new StringBuilder("95 click Guide Skip Button\n100 click Play Button\n");
         foreach (var move in LevelLibrary.Load(null)[0].Solution)
         {
             sb.Append(CultureInfo.InvariantCulture, $"{from} swipe {move}\n");
@@ -96,15 +98,7 @@ public sealed class RewardRunTests
             sb.Append(CultureInfo.InvariantCulture, $"{125 + (i * 15)} swipe {(i % 2 == 0 ? "Right" : "Left")}\n");
         }
 
-        sb.Append("340 click Retry Button\n");
-        int f = 400;
-        foreach (var move in LevelLibrary.Load(null)[0].Solution)
-        {
-            sb.Append(CultureInfo.InvariantCulture, $"{f} swipe {move}\n");
-            f += 15;
-        }
-
-        sb.Append("760 quit\n");
+        Solve(sb.Append("340 click Retry Button\n"), 400).Append("760 quit\n");
         var (log, save, prefs) = Run(data, sb.ToString());
         Assert.True(log.IndexOf("========失败2=========", StringComparison.Ordinal) < log.IndexOf("=======胜利2==========", StringComparison.Ordinal), log);
         Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
@@ -117,14 +111,7 @@ public sealed class RewardRunTests
     public void With_the_logging_sdk_the_same_clicks_log_and_show_placeholders_pay_nothing_and_never_stick()
     {
         using var data = new TempFolder();
-        var script = new StringBuilder("95 click Guide Skip Button\n100 click Play Button\n130 click Skip Button\n150 click Close Video Advert Button\n");
-        int f = 170;
-        foreach (var move in LevelLibrary.Load(null)[0].Solution)
-        {
-            script.Append(CultureInfo.InvariantCulture, $"{f} swipe {move}\n");
-            f += 15;
-        }
-
+        var script = Solve(new StringBuilder("95 click Guide Skip Button\n100 click Play Button\n130 click Skip Button\n150 click Close Video Advert Button\n"), 170);
         script.Append("470 click Close Interstitial Advert Button\n475 click Close Big Native Advert Button\n520 click Triple Coins Button\n540 click Close Video Advert Button\n600 click Next Button\n680 quit\n");
         var (log, save, _) = Run(data, script.ToString(), "log");
         Assert.Contains("\"Currency\": 50,", save, StringComparison.Ordinal);

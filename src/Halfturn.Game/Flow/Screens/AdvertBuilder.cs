@@ -23,9 +23,7 @@ public static class AdvertBuilder
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(world);
-        var root = world.CreateUiObject("Adverts");
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        Place.Fill().ApplyTo(root.RectTransform!);
+        var root = ScreenParts.OwnCanvas(world, "Adverts", SortOrder);
         var ads = root.AddComponent<ADManager>();
         var t = root.Transform;
         ads.banner = Banner(kit, t);

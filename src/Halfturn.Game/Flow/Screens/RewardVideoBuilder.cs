@@ -23,10 +23,8 @@ public static class RewardVideoBuilder
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(world);
-        var root = world.CreateUiObject("Reward Video");
+        var root = ScreenParts.OwnCanvas(world, "Reward Video", SortOrder);
         world.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        Place.Fill().ApplyTo(root.RectTransform!);
         var t = root.Transform;
 
         kit.Panel(t, "Video Backdrop", Place.Fill(), new Color(0.02f, 0.02f, 0.07f, 0.94f));

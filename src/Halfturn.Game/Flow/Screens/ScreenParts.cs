@@ -20,6 +20,16 @@ public static class ScreenParts
         return screen;
     }
 
+    /// <summary>A canvas of its own (above or below the game's by <paramref name="sortOrder"/>), filling the window.</summary>
+    public static GameObject OwnCanvas(World world, string name, int sortOrder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var root = world.CreateUiObject(name);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        Place.Fill().ApplyTo(root.RectTransform!);
+        return root;
+    }
+
     /// <summary>The red "!" in the corner of a control that has something for the player.</summary>
     public static GameObject AlertMark(UiKit kit, Transform control, string name)
     {
