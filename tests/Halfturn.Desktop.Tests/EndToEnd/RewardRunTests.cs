@@ -62,7 +62,8 @@ public sealed class RewardRunTests
         Assert.Equal(1, Count(log, "Desktop SDK: reward video ended, result 1"));
         Assert.Contains("no active widget named \"Triple Coins Button\"", log, StringComparison.Ordinal);
         Assert.Contains("进入下一关", log, StringComparison.Ordinal);
-        Assert.Contains("\"TryPanelCount\": 1", prefs, StringComparison.Ordinal);
+        // The trial rhythm counts the start from the menu and the press of NEXT; the level end counts once.
+        Assert.Contains("\"TryPanelCount\": 2", prefs, StringComparison.Ordinal);
         Assert.Contains("\"LimitPanelCount\": 1", prefs, StringComparison.Ordinal);
     }
 
@@ -103,8 +104,9 @@ public sealed class RewardRunTests
         Assert.True(log.IndexOf("========失败2=========", StringComparison.Ordinal) < log.IndexOf("=======胜利2==========", StringComparison.Ordinal), log);
         Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
         Assert.Contains("\"Currency\": 50,", save, StringComparison.Ordinal);
+        // Two level ends; the retry is no start from the menu, so the trial rhythm counted only PLAY.
         Assert.Contains("\"LimitPanelCount\": 2", prefs, StringComparison.Ordinal);
-        Assert.DoesNotContain("TryPanelCount", prefs, StringComparison.Ordinal);
+        Assert.Contains("\"TryPanelCount\": 1", prefs, StringComparison.Ordinal);
     }
 
     [Fact]
