@@ -165,7 +165,6 @@ public sealed class CrashSafety
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        p.StandardInput.Close();
         if (!anywhere && !loaded.Wait(RunLimit))
         {
             p.Kill();

@@ -7,9 +7,15 @@ public static class GameProgram
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Halfturn.dll");
 
-    /// <summary>Starts the game with its output redirected; the caller reads and waits.</summary>
-    public static Process Start(IEnumerable<string> args)
+    /// <summary>Never a display: the tool's runs are headless.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> NoDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    /// <summary>Starts the game with its output redirected; the caller reads and waits. The data
+    /// folder always comes from the command line; <paramref name="env"/> entries with a null value
+    /// are removed from the environment.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? workingDirectory = null)
     {
+        ArgumentNullException.ThrowIfNull(args);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
         {
@@ -21,8 +27,7 @@ public static class GameProgram
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(Dll);
         foreach (var a in args)
@@ -30,10 +35,19 @@ public static class GameProgram
             psi.ArgumentList.Add(a);
         }
 
-        // The data folder is always named on the command line; no display is ever used.
         psi.Environment.Remove("HALFTURN_DATA_DIR");
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in env ?? NoDisplay)
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
+        }
+
         return Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
     }
 
@@ -41,7 +55,6 @@ public static class GameProgram
     public static (int ExitCode, string Output)? Run(IEnumerable<string> args, TimeSpan timeout)
     {
         using var p = Start(args);
-        p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Halfturn.Reliability;
 
 namespace Halfturn.Desktop.Tests.Support;
 
 /// <summary>Runs the built game (Halfturn.dll next to the tests) as a separate process.</summary>
 internal static class GameProcess
 {
-    public static string Dll => Path.Combine(AppContext.BaseDirectory, "Halfturn.dll");
+    public static string Dll => GameProgram.Dll;
 
     /// <summary>Runs with the arguments to the end; <paramref name="env"/> entries with a null value
     /// are removed from the environment. Fails the test if it runs longer than <paramref name="timeoutSeconds"/>.</summary>
@@ -25,40 +26,6 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game with its output redirected; the caller reads and waits.</summary>
-    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? workingDirectory = null)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
-        {
-            dotnet = "dotnet";
-        }
-
-        var psi = new ProcessStartInfo(dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment.Remove("HALFTURN_DATA_DIR");
-        foreach (var (name, value) in env ?? new Dictionary<string, string?>())
-        {
-            if (value is null)
-            {
-                psi.Environment.Remove(name);
-            }
-            else
-            {
-                psi.Environment[name] = value;
-            }
-        }
-
-        return Process.Start(psi)!;
-    }
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        GameProgram.Start(args, env ?? new Dictionary<string, string?>(), workingDirectory);
 }
