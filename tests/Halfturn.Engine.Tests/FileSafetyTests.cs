@@ -49,6 +49,16 @@ public class FileSafetyTests
     }
 
     [Fact]
+    public void A_file_whose_read_fails_with_an_io_error_is_unreadable_and_untouchable()
+    {
+        // The process's own memory file reads with EIO at offset 0: an I/O error on demand.
+        var read = RegularFile.Read("/proc/self/mem", 1024);
+        Assert.Equal(FileReadStatus.Unreadable, read.Status);
+        Assert.Equal("it cannot be read: Input/output error", read.Problem);
+        Assert.True(read.IsUntouchable);
+    }
+
+    [Fact]
     public void Text_drops_a_byte_order_mark_and_reports_invalid_utf8()
     {
         using var dir = new TempFolder();

@@ -39,6 +39,18 @@ public class SaveFileSafetyTests
     }
 
     [Fact]
+    public void A_save_that_fails_with_an_io_error_is_left_untouched()
+    {
+        using var g = new GameWorld();
+        File.CreateSymbolicLink(g.SavePath, "/proc/self/mem");
+        SaveLoadManager.LoadGame();
+        SaveLoadManager.SaveGame();
+        Assert.True(SaveLoadManager.WritesBlocked);
+        Assert.Equal($"Save file {g.SavePath} is left untouched: it cannot be read: Input/output error. Progress of this run is kept in memory only; the file is not written until the game restarts", Assert.Single(g.Messages));
+        Assert.Equal("/proc/self/mem", new FileInfo(g.SavePath).LinkTarget);
+    }
+
+    [Fact]
     public void A_save_found_untouchable_is_not_read_again_in_the_same_run()
     {
         using var g = new GameWorld();
