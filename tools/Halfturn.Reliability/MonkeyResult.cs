@@ -13,6 +13,12 @@ public sealed class MonkeyResult
 
     public int Exceptions { get; set; }
 
+    /// <summary>Error lines in the run's log (the game's diagnostics, some errors by design).</summary>
+    public int ErrorLines { get; set; }
+
+    /// <summary>Resets of the save (the developer panel's reset button).</summary>
+    public int Resets { get; set; }
+
     public int Level { get; set; }
 
     public int Coins { get; set; }
@@ -27,5 +33,5 @@ public sealed class MonkeyResult
     public bool Passed => Problems.Count == 0;
 
     public override string ToString() =>
-        $"seed {Seed}{(Developer ? " --dev" : string.Empty)}{(Chinese ? " zh" : string.Empty)}: {(Passed ? "passed" : "FAILED " + string.Join(" | ", Problems))}, {Seconds:F0} s, save at level {Level} with {Coins} coins loads; {Summary}";
+        $"seed {Seed}{(Developer ? " --dev" : string.Empty)}{(Chinese ? " zh" : string.Empty)}: {(Passed ? "passed" : "FAILED " + string.Join(" | ", Problems))}, {Seconds:F0} s, {ErrorLines} error lines, {Resets} resets asked for, save at level {Level} with {Coins} coins loads; {Summary}";
 }

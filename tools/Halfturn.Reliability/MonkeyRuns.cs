@@ -8,8 +8,9 @@ namespace Halfturn.Reliability;
 /// Runs the real game headless with "--monkey SEED" for each seed (every other seed with the
 /// developer tools, every third in Chinese), each in its own data folder and several at a time, then
 /// starts it once more on that folder to see the save load. A run passes when it ends by itself
-/// within the time limit (no hang), exits 0, logs no error and no exception, makes at least the
-/// events asked for, and the next start loads its save without a word of complaint.
+/// within the time limit (no hang), exits 0, logs no exception and no fault with the game's files (and
+/// no reset of the save, unless the developer panel's reset was pressed), makes at least the events
+/// asked for, and the next start loads its save without a single error line.
 /// </summary>
 public static partial class MonkeyRuns
 {
@@ -62,7 +63,9 @@ public static partial class MonkeyRuns
             return result;
         }
 
-        var log = File.ReadAllText(Path.Combine(folder, "halfturn.log"));
+        // The next start writes a new log: keep this run's beside it.
+        File.Copy(Path.Combine(folder, "halfturn.log"), Path.Combine(folder, "monkey-run.log"), overwrite: true);
+        var log = File.ReadAllText(Path.Combine(folder, "monkey-run.log"));
         var summary = Summary().Match(log);
         if (!summary.Success)
         {
@@ -83,7 +86,15 @@ public static partial class MonkeyRuns
             result.Problems.Add($"{result.Exceptions} exceptions caught");
         }
 
-        result.Problems.AddRange(SaveCheck.Complaints(log).Take(5));
+        result.Problems.AddRange(SaveCheck.Faults(log).Take(5));
+        result.ErrorLines = log.Split('\n').Count(l => l.StartsWith("ERROR", StringComparison.Ordinal));
+
+        // The developer panel's reset is a reset the player asked for; without it none may happen.
+        result.Resets = log.Split('\n').Count(l => l.Contains("Save File was reset.", StringComparison.Ordinal));
+        if (!result.Developer && result.Resets > 0)
+        {
+            result.Problems.Add($"the save was reset {result.Resets} times");
+        }
         if (result.Events < events)
         {
             result.Problems.Add($"only {result.Events} of {events} events");

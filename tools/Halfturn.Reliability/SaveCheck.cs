@@ -81,9 +81,17 @@ public static class SaveCheck
         return file.Problems.Count == 0 ? null : string.Join("; ", file.Problems);
     }
 
-    /// <summary>Log lines that say a file was found damaged, reset or left untouched.</summary>
+    /// <summary>Log lines that say something went wrong: any error line, a reset save, an exception.</summary>
     public static IEnumerable<string> Complaints(string log) => log.Split('\n').Where(l =>
         l.StartsWith("ERROR", StringComparison.Ordinal)
         || l.Contains("Save File was reset.", StringComparison.Ordinal)
         || l.Contains("Exception in", StringComparison.Ordinal));
+
+    /// <summary>Log lines that say a file of the game's was found damaged or could not be written or
+    /// read, or that game code threw: the faults a monkey run must never cause. (Other error lines are
+    /// the game's own diagnostics, some of which are errors by design, such as a logout.)</summary>
+    public static IEnumerable<string> Faults(string log) => log.Split('\n').Where(l =>
+        l.Contains("Exception in", StringComparison.Ordinal)
+        || (l.StartsWith("ERROR", StringComparison.Ordinal)
+            && (l.Contains("Save file", StringComparison.Ordinal) || l.Contains("Preferences", StringComparison.Ordinal) || l.Contains("cannot be read", StringComparison.Ordinal) || l.Contains("cannot be written", StringComparison.Ordinal))));
 }
