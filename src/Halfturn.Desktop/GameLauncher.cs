@@ -134,6 +134,11 @@ public static class GameLauncher
             return ExitCodes.NoWindow;
         }
 
+        if (window.MouseEventsProblem is { } mouse)
+        {
+            log.Info($"The mouse is read once a frame ({mouse}): a click shorter than a frame may be missed");
+        }
+
         GameWindow.SetTargetFps(60);
         var audio = RaylibAudioPlayer.Open(log);
         try

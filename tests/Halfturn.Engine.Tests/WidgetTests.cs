@@ -107,6 +107,43 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Every_press_and_release_inside_one_frame_counts_in_order()
+    {
+        var (t, canvas) = Setup();
+        var clicks = new List<string>();
+        AddButton(t, canvas.Transform, "Left", new Vector2(-300, 0), new Vector2(200, 200), clicks);
+        AddButton(t, canvas.Transform, "Right", new Vector2(300, 0), new Vector2(200, 200), clicks);
+        Vector2 left = Screen(t, -300, 0), right = Screen(t, 300, 0);
+        void Add(TouchPhase phase, Vector2 at) => t.Host.Input.Touches.Add(new Touch(0, phase, at, Vector2.Zero));
+
+        // Two quick clicks in one frame, the second on another button; then a press on Left dragged
+        // off and let go on Right in one frame (no click), and a second finger that is not the pointer.
+        Add(TouchPhase.Began, left);
+        Add(TouchPhase.Ended, left);
+        Add(TouchPhase.Began, right);
+        Add(TouchPhase.Ended, right);
+        t.Frame();
+        Assert.Equal(new[] { "Left", "Right" }, clicks);
+
+        Add(TouchPhase.Began, left);
+        Add(TouchPhase.Moved, right);
+        t.Host.Input.Touches.Add(new Touch(1, TouchPhase.Began, right, Vector2.Zero));
+        t.Host.Input.Touches.Add(new Touch(1, TouchPhase.Ended, right, Vector2.Zero));
+        Add(TouchPhase.Ended, right);
+        t.Frame();
+        Assert.Equal(new[] { "Left", "Right" }, clicks);
+
+        // A press in one frame and its release with another press-and-release in the next.
+        Add(TouchPhase.Began, right);
+        t.Frame();
+        Add(TouchPhase.Ended, right);
+        Add(TouchPhase.Began, left);
+        Add(TouchPhase.Ended, left);
+        t.Frame();
+        Assert.Equal(new[] { "Left", "Right", "Right", "Left" }, clicks);
+    }
+
+    [Fact]
     public void A_press_released_elsewhere_is_not_a_click_and_disabled_buttons_ignore_clicks()
     {
         var (t, canvas) = Setup();

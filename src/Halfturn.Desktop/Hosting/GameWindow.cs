@@ -1,3 +1,4 @@
+using Halfturn.Desktop.Input;
 using Raylib_cs;
 
 namespace Halfturn.Desktop.Hosting;
@@ -19,6 +20,10 @@ public sealed class GameWindow : IDisposable
     }
 
     public int Width => Raylib.GetScreenWidth();
+
+    /// <summary>Why the mouse is read once a frame instead of event by event (a click shorter than a
+    /// frame may then be missed), or null when every event is seen.</summary>
+    public string? MouseEventsProblem { get; private init; }
 
     public int Height => Raylib.GetScreenHeight();
 
@@ -52,7 +57,8 @@ public sealed class GameWindow : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        return new GameWindow();
+        var cursor = Raylib.GetMousePosition();
+        return new GameWindow { MouseEventsProblem = GlfwEventTap.Install(cursor.X, cursor.Y) };
     }
 
     /// <summary>Frames per second to pace at; 0 runs as fast as it can (benchmarks).</summary>

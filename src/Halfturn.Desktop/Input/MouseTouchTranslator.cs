@@ -4,59 +4,96 @@ using Halfturn.Engine;
 namespace Halfturn.Desktop.Input;
 
 /// <summary>
-/// Turns the left mouse button into the one touch, finger 0: Began on press, Moved while held and
-/// moving, Stationary while held still, Ended on release. A press and release inside one frame (a
-/// quick click) still gives Began, then Ended in the next frame, so no click is lost. Positions are
-/// window pixels, y up from the bottom-left, as the engine's touches are.
+/// Turns the left mouse button into the one touch, finger 0. Fed the frame's mouse events in order
+/// (<see cref="MoveTo"/>, <see cref="Press"/>, <see cref="Release"/>), <see cref="EndFrame"/> gives
+/// the frame's touches: Began on a press, Ended on a release, and for a button held through the
+/// frame one Moved (the moves of a frame merged, as a phone reports a finger) or Stationary. Every
+/// press and release counts, in order, however short: a click inside one frame is Began then Ended
+/// in that frame, a flick inside one frame Began where it was pressed and Ended where it was let go.
+/// Positions are window pixels, y up from the bottom-left, as the engine's touches are.
 /// </summary>
 public sealed class MouseTouchTranslator
 {
-    private bool held;
-    private bool endNext;
-    private Vector2 last;
-
     public const int FingerId = 0;
 
-    /// <summary>True while the touch is down (including a quick click waiting for its Ended).</summary>
+    private bool held;
+    private bool reported;
+    private Vector2 position;
+    private Vector2 last;
+    private readonly List<Touch> touches = new();
+
+    /// <summary>True while the button is down.</summary>
     public bool IsHeld => held;
 
-    /// <summary>
-    /// Reads this frame's button state: <paramref name="pressed"/> and <paramref name="released"/>
-    /// are edges seen this frame, <paramref name="down"/> the level at its end. Returns the touch for
-    /// this frame, or null when the button is up and nothing happened.
-    /// </summary>
-    public Touch? Update(bool pressed, bool down, bool released, Vector2 position)
+    /// <summary>The pointer moved to <paramref name="to"/>.</summary>
+    public void MoveTo(Vector2 to) => position = to;
+
+    /// <summary>The button went down where the pointer is.</summary>
+    public void Press()
     {
-        if (endNext)
+        if (held)
         {
-            endNext = false;
-            held = false;
-            return new Touch(FingerId, TouchPhase.Ended, position, position - last);
+            Release(); // a release we never saw: end that touch before the new one begins
         }
 
+        held = true;
+        last = position;
+        touches.Add(new Touch(FingerId, TouchPhase.Began, position, Vector2.Zero));
+        reported = true;
+    }
+
+    /// <summary>The button went up where the pointer is.</summary>
+    public void Release()
+    {
         if (!held)
         {
-            if (!pressed && !down)
-            {
-                return null;
-            }
-
-            held = true;
-            last = position;
-            endNext = !down; // pressed and let go within the frame
-            return new Touch(FingerId, TouchPhase.Began, position, Vector2.Zero);
+            return;
         }
 
-        var delta = position - last;
+        held = false;
+        touches.Add(new Touch(FingerId, TouchPhase.Ended, position, position - last));
         last = position;
-        if (released || !down)
+        reported = true;
+    }
+
+    /// <summary>The frame's touches, in order, appended to <paramref name="into"/>.</summary>
+    public void EndFrame(List<Touch> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (held && (!reported || position != last))
         {
-            // Also when released and pressed again within one frame: this touch ends and the
-            // next frame begins a new one (down is still true then).
-            held = false;
-            return new Touch(FingerId, TouchPhase.Ended, position, delta);
+            var delta = position - last;
+            touches.Add(new Touch(FingerId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta));
+            last = position;
         }
 
-        return new Touch(FingerId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta);
+        into.AddRange(touches);
+        touches.Clear();
+        reported = false;
+    }
+
+    /// <summary>
+    /// Feeds one frame from the button's per-frame state instead of events (where the window system's
+    /// events are out of reach): <paramref name="pressed"/> and <paramref name="released"/> are the
+    /// edges seen this frame, <paramref name="down"/> the level at its end.
+    /// </summary>
+    public void Poll(bool pressed, bool down, bool released, Vector2 at, List<Touch> into)
+    {
+        MoveTo(at);
+        if (held && (released || !down))
+        {
+            Release();
+        }
+
+        if (!held && (pressed || down))
+        {
+            Press();
+            if (!down)
+            {
+                Release();
+            }
+        }
+
+        EndFrame(into);
     }
 }

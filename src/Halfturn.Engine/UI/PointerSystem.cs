@@ -126,17 +126,25 @@ public sealed class PointerSystem
             return;
         }
 
-        // The lowest finger id is the pointer.
-        int primary = 0;
+        // The lowest finger id is the pointer. A frame may hold several of its touches (a press and
+        // release inside one frame): each counts, in order.
+        int primary = input.Touches[0].FingerId;
         for (int i = 1; i < input.Touches.Count; i++)
         {
-            if (input.Touches[i].FingerId < input.Touches[primary].FingerId)
-            {
-                primary = i;
-            }
+            primary = Math.Min(primary, input.Touches[i].FingerId);
         }
 
-        var touch = input.Touches[primary];
+        for (int i = 0; i < input.Touches.Count; i++)
+        {
+            if (input.Touches[i].FingerId == primary)
+            {
+                Handle(input.Touches[i]);
+            }
+        }
+    }
+
+    private void Handle(Touch touch)
+    {
         switch (touch.Phase)
         {
             case TouchPhase.Began:

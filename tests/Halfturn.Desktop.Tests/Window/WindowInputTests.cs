@@ -35,6 +35,32 @@ public sealed class WindowInputTests
     }
 
     [Fact]
+    public void A_click_and_a_flick_that_reach_the_window_between_two_frames_each_give_a_whole_touch()
+    {
+        // The window is not polled until xdotool is done, so each gesture lands inside one frame.
+        var recorder = RunWithXdotool("mousemove --window %1 270 700 click 1", betweenFrames: true);
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended }, recorder.Touches.Select(t => t.Phase));
+        Assert.All(recorder.Touches, t => Assert.Equal(new Vector2(270, 260), t.Position));
+        Assert.Single(recorder.TouchFrames.Distinct());
+
+        recorder = RunWithXdotool(
+            "mousemove --window %1 100 700 mousedown 1 mousemove --window %1 100 600 mousemove --window %1 120 400 mouseup 1 "
+            + "mousemove --window %1 300 300 click 1",
+            betweenFrames: true);
+        Assert.Equal(
+            new[] { (TouchPhase.Began, new Vector2(100, 260)), (TouchPhase.Ended, new Vector2(120, 560)), (TouchPhase.Began, new Vector2(300, 660)), (TouchPhase.Ended, new Vector2(300, 660)) },
+            recorder.Touches.Select(t => (t.Phase, t.Position)));
+        Assert.Single(recorder.TouchFrames.Distinct());
+    }
+
+    [Fact]
+    public void The_window_sees_each_mouse_event_rather_than_the_state_once_a_frame()
+    {
+        var problem = fixture.OnWindow((window, _) => window.MouseEventsProblem);
+        Assert.Null(problem);
+    }
+
+    [Fact]
     public void Arrow_keys_and_letters_arrive_as_key_presses_and_escape_does_not_close_the_window()
     {
         // xdotool taps each key for about 12 ms, less than a frame: taps that short must count too.
@@ -78,7 +104,7 @@ public sealed class WindowInputTests
         Assert.Equal(new[] { Key.F11, Key.F11 }, recorder.KeysDown);
     }
 
-    private InputRecorder RunWithXdotool(string commands, Action<GameWindow, World>? eachFrame = null)
+    private InputRecorder RunWithXdotool(string commands, Action<GameWindow, World>? eachFrame = null, bool betweenFrames = false)
     {
         var xdotool = Tools.Find("xdotool");
         Assert.True(xdotool is not null, "xdotool is not installed: apt-get install -y xdotool");
@@ -101,6 +127,11 @@ public sealed class WindowInputTests
             psi.Environment["DISPLAY"] = fixture.Display.Name;
             using var process = Process.Start(psi)!;
             var errors = process.StandardError.ReadToEndAsync();
+            if (betweenFrames)
+            {
+                Assert.True(process.WaitForExit(10_000), "xdotool did not finish within 10 s");
+            }
+
             int after = 0;
             for (int frame = 0; frame < 900 && after < 10; frame++)
             {

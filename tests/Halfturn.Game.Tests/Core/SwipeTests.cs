@@ -78,6 +78,29 @@ public class SwipeTests
         Assert.Equal(new[] { SwipeDirection.Right, SwipeDirection.Right }, rig.Swipes);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Flicks_whose_press_move_and_release_fall_in_one_frame_are_swipes_in_order(bool releaseOnly)
+    {
+        using var rig = new Rig(releaseOnly);
+        rig.Touch(TouchPhase.Began, 500, 500);
+        rig.Touch(TouchPhase.Moved, 500, 620);
+        rig.Touch(TouchPhase.Ended, 500, 640);
+        rig.Frame();
+        Assert.Equal(new[] { SwipeDirection.Up }, rig.Swipes);
+
+        // Press and release only (no move reported in between), twice in one frame; then a tap.
+        rig.Touch(TouchPhase.Began, 500, 500);
+        rig.Touch(TouchPhase.Ended, 380, 500);
+        rig.Touch(TouchPhase.Began, 100, 100);
+        rig.Touch(TouchPhase.Ended, 100, 30);
+        rig.Touch(TouchPhase.Began, 700, 700);
+        rig.Touch(TouchPhase.Ended, 700, 700);
+        rig.Frame();
+        Assert.Equal(new[] { SwipeDirection.Up, SwipeDirection.Left, SwipeDirection.Down }, rig.Swipes);
+    }
+
     [Fact]
     public void Release_only_mode_raises_one_swipe_on_release_measured_from_where_the_touch_began()
     {
