@@ -85,10 +85,11 @@ public static class GameLauncher
     /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
     public static int SeedFromClock() => (int)(TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() & int.MaxValue);
 
-    private static World CreateWorld(LaunchOptions options, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height)
+    private static World CreateWorld(LaunchOptions options, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore? preferences = null)
     {
         var world = new World(new WorldOptions
         {
+            Preferences = preferences,
             Log = log,
             Clock = TimeProvider.System,
             Random = new GameRandom(seed),
@@ -127,7 +128,9 @@ public static class GameLauncher
 
     private static int RunDesktop(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, Func<string, string?> getEnv, Action<DesktopHost>? onWindowHost)
     {
-        using var window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameApp.Title, out var problem, getEnv);
+        // The window opens as the last run left it; the world then uses the same preferences.
+        var preferences = new PreferenceStore(Path.Combine(dataPath, World.PreferencesFileName), log);
+        using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv);
         if (window is null)
         {
             log.Error(problem!);
@@ -144,7 +147,7 @@ public static class GameLauncher
         try
         {
             using var renderer = FrameRenderer.Create(log);
-            var world = CreateWorld(options, log, dataPath, seed, audio, window.Width, window.Height);
+            var world = CreateWorld(options, log, dataPath, seed, audio, window.Width, window.Height, preferences);
             var host = new DesktopHost(world, window, renderer);
             if (script is not null)
             {
@@ -165,6 +168,7 @@ public static class GameLauncher
 
             onWindowHost?.Invoke(host);
             int frames = host.Run(options.Frames, () => interrupt.IsSet);
+            window.Placement.Write(world.Preferences);
             world.Shutdown();
             LogMonkey(host.Monkey, world, frames);
             log.Info($"Window run ended after {frames} frames");

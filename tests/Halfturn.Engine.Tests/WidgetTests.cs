@@ -231,14 +231,35 @@ public class WidgetTests
         Assert.Equal(0.75f, slider.Value, 3);
     }
 
-    [Fact]
-    public void The_canvas_letterboxes_into_any_window()
+    [Theory]
+    [InlineData(1000, 1000, 1920, 1920)]   // wider than the portrait reference: the canvas widens
+    [InlineData(1280, 800, 3072, 1920)]
+    [InlineData(540, 960, 1080, 1920)]     // the reference shape
+    [InlineData(500, 1500, 1080, 3240)]    // taller and narrower: the canvas grows in height
+    public void The_canvas_takes_the_window_shape_and_corner_widgets_follow_the_corners(int width, int height, float canvasW, float canvasH)
     {
-        var (t, _) = Setup();
-        t.World.Screen.Resize(1000, 1000);
-        Assert.Equal(new Rect(218.75f, 0, 562.5f, 1000), t.World.Screen.Viewport);
-        var p = t.World.Screen.CanvasToScreen(new Vector2(540, 960));
-        Assert.True(Vector2.Distance(new Vector2(781.25f, 1000), p) < 1e-3f, $"{p}");
-        Assert.True(Vector2.Distance(new Vector2(540, 960), t.World.Screen.ScreenToCanvas(p)) < 1e-3f);
+        var (t, canvas) = Setup();
+        var corner = t.World.CreateUiObject("Corner", canvas.Transform).RectTransform!;
+        corner.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(100, 100));
+        t.World.Screen.Resize(width, height);
+
+        var screen = t.World.Screen;
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        Assert.Equal(scale, screen.CanvasScale, 4);
+        Assert.Equal(canvasW, screen.CanvasSize.X, 1);
+        Assert.Equal(canvasH, screen.CanvasSize.Y, 1);
+        Assert.Equal(new Rect(0, 0, width, height), screen.Viewport);
+
+        // The top-right widget's top-right corner is the window's.
+        Span<Vector3> c = stackalloc Vector3[4];
+        corner.GetWorldCorners(c);
+        var topRight = screen.CanvasToScreen(new Vector2(c[2].X, c[2].Y));
+        Assert.True(Vector2.Distance(new Vector2(width, height), topRight) < 1e-2f, $"{topRight}");
+        Assert.True(Vector2.Distance(new Vector2(100 * scale, 100 * scale), topRight - screen.CanvasToScreen(new Vector2(c[0].X, c[0].Y))) < 1e-2f);
+
+        // Round trips, and the script convention counts from the bottom-left corner.
+        var p = new Vector2(width * 0.3f, height * 0.8f);
+        Assert.True(Vector2.Distance(p, screen.CanvasToScreen(screen.ScreenToCanvas(p))) < 1e-2f);
+        Assert.Equal(new Vector2(540, 960) * scale, screen.ReferenceToScreen(new Vector2(540, 960)));
     }
 }

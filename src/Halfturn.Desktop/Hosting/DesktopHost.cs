@@ -77,6 +77,7 @@ public sealed class DesktopHost
             return false;
         }
 
+        window.Track();
         int width = window.Width, height = window.Height;
         world.Screen.Resize(width, height);
         if (Script is null && Monkey is null)

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Halfturn.Desktop.Hosting;
 
 /// <summary>
-/// The one native window (raylib has one per process): resizable, Esc does not close it, F11
-/// switches borderless fullscreen. Opening checks for a display first, because raylib crashes the
-/// process without one.
+/// The one native window (raylib has one per process): resizable down to a minimum size, Esc does
+/// not close it, F11 switches borderless fullscreen. It opens where the last run left it
+/// (<see cref="WindowPlacement"/>) and keeps track of its own size and place while it is not
+/// fullscreen. Opening checks for a display first, because raylib crashes the process without one.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -14,24 +15,34 @@ public sealed class GameWindow : IDisposable
     public const int DefaultHeight = 960;
 
     private static bool open;
+    private WindowPlacement windowed;
 
-    private GameWindow()
-    {
-    }
+    private GameWindow(WindowPlacement placement) => windowed = placement;
 
     public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
 
     /// <summary>Why the mouse is read once a frame instead of event by event (a click shorter than a
     /// frame may then be missed), or null when every event is seen.</summary>
     public string? MouseEventsProblem { get; private init; }
 
-    public int Height => Raylib.GetScreenHeight();
-
     /// <summary>The close button was pressed (Esc is not an exit key).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window, or gives the message saying why it cannot.</summary>
-    public static GameWindow? Open(int width, int height, string title, out string? problem, Func<string, string?>? getEnv = null)
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's own size and place (as last seen out of fullscreen) and whether it is
+    /// fullscreen now: what the next run opens with.</summary>
+    public WindowPlacement Placement => windowed with { Fullscreen = IsFullscreen };
+
+    /// <summary>Opens the window at the default size, or gives the message saying why it cannot.</summary>
+    public static GameWindow? Open(int width, int height, string title, out string? problem, Func<string, string?>? getEnv = null) =>
+        Open(WindowPlacement.Default with { Width = width, Height = height }, title, out problem, getEnv);
+
+    /// <summary>Opens the window as <paramref name="placement"/> says (fitted to the monitors), or
+    /// gives the message saying why it cannot.</summary>
+    public static GameWindow? Open(WindowPlacement placement, string title, out string? problem, Func<string, string?>? getEnv = null)
     {
         if (open)
         {
@@ -46,8 +57,9 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        int w = Math.Max(placement.Width, WindowPlacement.MinWidth), h = Math.Max(placement.Height, WindowPlacement.MinHeight);
+        Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady())
         {
             problem = $"Halfturn could not open a window on display \"{getEnv("DISPLAY")}\" (OpenGL 3.3 is needed). Use --headless to run without a window.";
@@ -56,9 +68,27 @@ public sealed class GameWindow : IDisposable
 
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var fitted = placement.FitTo(Monitors());
+        if (fitted.Width != w || fitted.Height != h)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        if (fitted.HasPosition)
+        {
+            Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var cursor = Raylib.GetMousePosition();
-        return new GameWindow { MouseEventsProblem = GlfwEventTap.Install(cursor.X, cursor.Y) };
+        var window = new GameWindow(fitted) { MouseEventsProblem = GlfwEventTap.Install(cursor.X, cursor.Y) };
+        if (fitted.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return window;
     }
 
     /// <summary>Frames per second to pace at; 0 runs as fast as it can (benchmarks).</summary>
@@ -71,8 +101,33 @@ public sealed class GameWindow : IDisposable
         ArgumentNullException.ThrowIfNull(keysDown);
         if (keysDown.Contains(Halfturn.Engine.Key.F11))
         {
+            Track();
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>Notes the window's own size and place while it is not fullscreen (once a frame).</summary>
+    public void Track()
+    {
+        if (IsFullscreen || Raylib.IsWindowState(ConfigFlags.HiddenWindow) || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)at.X, (int)at.Y, Width, Height, false, true);
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return list;
     }
 
     public void Dispose()

@@ -50,7 +50,7 @@ internal sealed class MaskShader : IDisposable
         Raylib.SetShaderValue(Shader, circle, m.Shader == Shaders.CircleMask ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, viewport, new Vector4(vp.X, vp.Y, vp.Width, vp.Height), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, canvasScale, screen.CanvasScale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, reference, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, reference, screen.CanvasSize, ShaderUniformDataType.Vec2);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -83,7 +83,7 @@ internal static class ShaderSources
         uniform int _Circle;
         uniform vec4 _Viewport;       // x, y, width, height in window pixels, y up
         uniform float _CanvasScale;   // window pixels per canvas unit
-        uniform vec2 _Reference;      // canvas reference size
+        uniform vec2 _Reference;      // canvas size in units
         out vec4 finalColor;
         void main()
         {

@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Halfturn.Engine;
 
 /// <summary>
-/// The window in pixels and where the canvas sits in it. The canvas keeps its reference aspect and is
-/// letterboxed: centred, scaled to fit, bars on the long side. Screen positions are y up from the
-/// bottom-left; canvas positions are reference units with the origin at the canvas centre, y up.
+/// The window in pixels and the canvas laid over it. The canvas fills the whole window and takes its
+/// shape: the scale matches the reference width or height, whichever fits (the 1080 x 1920 portrait
+/// reference always fits whole), and the other side grows. A landscape window gives a canvas 1920
+/// units tall and wider than 1080, a tall narrow one a canvas 1080 wide and taller than 1920; widgets
+/// anchored to the sides follow the window's edges. Screen positions are y up from the bottom-left;
+/// canvas positions are units with the origin at the canvas centre, y up.
 /// </summary>
 public sealed class Screen
 {
@@ -15,34 +18,47 @@ public sealed class Screen
 
     public int Height { get; private set; }
 
-    /// <summary>The canvas area in screen pixels (y up).</summary>
+    /// <summary>The canvas area in screen pixels (y up): the whole window.</summary>
     public Rect Viewport { get; private set; }
 
-    /// <summary>Screen pixels per canvas reference unit.</summary>
+    /// <summary>Screen pixels per canvas unit.</summary>
     public float CanvasScale { get; private set; }
+
+    /// <summary>The canvas in units: at least the reference size, the window's shape.</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>Counts the changes of size, so that code framing the view can follow them.</summary>
+    public int Version { get; private set; }
 
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-        float sx = Width / (float)Canvas.ReferenceWidth, sy = Height / (float)Canvas.ReferenceHeight;
-        float scale = MathF.Min(sx, sy);
-        // The limiting side fills the window exactly; the other gets the bars.
-        float w = sx <= sy ? Width : Canvas.ReferenceWidth * scale;
-        float h = sx <= sy ? Canvas.ReferenceHeight * scale : Height;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+
+        Width = width;
+        Height = height;
+        float scale = MathF.Min(Width / (float)Canvas.ReferenceWidth, Height / (float)Canvas.ReferenceHeight);
         CanvasScale = scale;
-        Viewport = new Rect((Width - w) * 0.5f, (Height - h) * 0.5f, w, h);
+        // The limiting side is the reference exactly (no rounding drift); the other follows the window.
+        CanvasSize = Width / (float)Canvas.ReferenceWidth <= Height / (float)Canvas.ReferenceHeight
+            ? new Vector2(Canvas.ReferenceWidth, Height / scale)
+            : new Vector2(Width / scale, Canvas.ReferenceHeight);
+        Viewport = new Rect(0, 0, Width, Height);
+        Version++;
     }
 
     public Vector2 ScreenToCanvas(Vector2 screen) => new(
-        ((screen.X - Viewport.X) / CanvasScale) - (Canvas.ReferenceWidth * 0.5f),
-        ((screen.Y - Viewport.Y) / CanvasScale) - (Canvas.ReferenceHeight * 0.5f));
+        (screen.X / CanvasScale) - (CanvasSize.X * 0.5f),
+        (screen.Y / CanvasScale) - (CanvasSize.Y * 0.5f));
 
     public Vector2 CanvasToScreen(Vector2 canvas) => new(
-        Viewport.X + ((canvas.X + (Canvas.ReferenceWidth * 0.5f)) * CanvasScale),
-        Viewport.Y + ((canvas.Y + (Canvas.ReferenceHeight * 0.5f)) * CanvasScale));
+        (canvas.X + (CanvasSize.X * 0.5f)) * CanvasScale,
+        (canvas.Y + (CanvasSize.Y * 0.5f)) * CanvasScale);
 
-    /// <summary>Reference units measured from the canvas's bottom-left corner (the script convention).</summary>
-    public Vector2 ReferenceToScreen(Vector2 reference) => new(
-        Viewport.X + (reference.X * CanvasScale), Viewport.Y + (reference.Y * CanvasScale));
+    /// <summary>Canvas units measured from the canvas's bottom-left corner (the script convention).</summary>
+    public Vector2 ReferenceToScreen(Vector2 reference) => reference * CanvasScale;
 }

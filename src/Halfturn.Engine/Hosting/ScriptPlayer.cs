@@ -90,7 +90,7 @@ public sealed class ScriptPlayer
 
             case ScriptCommand.Swipe:
                 {
-                    var from = screen.ReferenceToScreen(new Vector2(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f));
+                    var from = screen.CanvasToScreen(Vector2.Zero);
                     var delta = e.Direction switch
                     {
                         CardinalDirection.Up => new Vector2(0, 1),

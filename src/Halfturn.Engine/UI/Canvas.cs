@@ -1,8 +1,8 @@
 namespace Halfturn.Engine;
 
 /// <summary>
-/// The root of a widget tree, laid out at the 1080 x 1920 portrait reference resolution and scaled
-/// to the window by the host. Canvases draw in ascending <see cref="SortOrder"/>, each depth first in
+/// The root of a widget tree, laid out on the 1080 x 1920 portrait reference resolution grown to the
+/// window's shape (see <see cref="Screen"/>). Canvases draw in ascending <see cref="SortOrder"/>, each depth first in
 /// child order, so later siblings are on top; pointer hits go to the topmost widget.
 /// </summary>
 public sealed class Canvas : Component

@@ -65,6 +65,22 @@ public sealed class PointerSystem
         return null;
     }
 
+    /// <summary>True when a press at the middle of <paramref name="target"/>'s rectangle would reach
+    /// it: it is shown and nothing drawn over it there takes the press.</summary>
+    public bool Reaches(IPointerClickHandler target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target is not Component { IsActiveAndEnabled: true } c || c.Transform is not RectTransform rt)
+        {
+            return false;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) * 0.5f;
+        return ReferenceEquals(HandlerAt(world.Screen.CanvasToScreen(new Vector2(middle.X, middle.Y))), target);
+    }
+
     private Graphic? HitIn(GameObject go, Vector2 screenPoint, Vector2 canvasPoint)
     {
         if (!go.ActiveSelf)

@@ -144,7 +144,7 @@ public sealed class RectTransform : Transform
         sizeDelta = other.sizeDelta;
     }
 
-    private Vector2 ParentSize() => Parent is RectTransform p ? p.Size : new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    private Vector2 ParentSize() => Parent is RectTransform p ? p.Size : GameObject.World.Screen.CanvasSize;
 
     private Vector2 AnchorReference()
     {

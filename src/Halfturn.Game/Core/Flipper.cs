@@ -11,7 +11,8 @@ namespace Halfturn.Game.Core;
 /// edge in that direction, one cell on, over 180 / <see cref="step"/> frames; the bookkeeping (move the
 /// pivots along, count the move, the out-of-moves test) runs in the frame after the last increment.
 /// An edge flag that is off refuses the move (the step sound plays, no move is spent). The piece waits
-/// in the air at z = −10 until play starts and drops in.
+/// in the air at z = −10 until play starts and drops in; it is not drawn while it waits there (a
+/// camera framing a large board from afar would show it hanging beside the board).
 /// </summary>
 public class Flipper : Component
 {
@@ -50,6 +51,7 @@ public class Flipper : Component
         canMove = false;
         pos = Transform.Position;
         Transform.Position = new Vector3(pos.X, pos.Y, -10f);
+        ShowCube(false);
     }
 
     protected override void OnDisabled()
@@ -135,6 +137,7 @@ public class Flipper : Component
 
     public IEnumerator CRCubesAnimation()
     {
+        ShowCube(true);
         for (int i = 0; i < 10; i++)
         {
             var p = Transform.Position;
@@ -152,6 +155,21 @@ public class Flipper : Component
         }
 
         canMove = true;
+    }
+
+    private void ShowCube(bool shown)
+    {
+        if (cube is null)
+        {
+            return;
+        }
+
+        var renderers = new List<MeshRenderer>();
+        cube.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            r.Enabled = shown;
+        }
     }
 
     private IEnumerator Flip(Transform? pivot, Vector3 axis, Vector3 shift)

@@ -8,11 +8,20 @@ namespace Halfturn.Game.Core;
 /// travelled more than <see cref="minDistanceForSwipe"/> pixels along one axis from the anchor (while
 /// moving, unless only releases count, and on release); the anchor then moves to where the swipe was
 /// raised. The longer axis wins; a tie is horizontal. Nothing is raised while a <see cref="ModalPanel"/>
-/// shows, nor for the rest of a touch that began under one.
+/// shows, nor for the rest of a touch that began under one. On the desktop the arrow keys and W, A, S,
+/// D (by their place on the keyboard, whatever the layout) raise the same swipes.
 /// </summary>
 public class SwipeDetector : Component
 {
     private static readonly Action<SwipeData> Nothing = static _ => { };
+
+    private static readonly (Key Key, SwipeDirection Direction)[] Keys =
+    {
+        (Key.Up, SwipeDirection.Up), (Key.W, SwipeDirection.Up),
+        (Key.Down, SwipeDirection.Down), (Key.S, SwipeDirection.Down),
+        (Key.Left, SwipeDirection.Left), (Key.A, SwipeDirection.Left),
+        (Key.Right, SwipeDirection.Right), (Key.D, SwipeDirection.Right),
+    };
 
     private Vector2 fingerDownPosition;
     private Vector2 fingerUpPosition;
@@ -60,6 +69,14 @@ public class SwipeDetector : Component
             {
                 fingerDownPosition = touch.Position;
                 DetectSwipe();
+            }
+        }
+
+        foreach (var (key, direction) in Keys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                OnSwipe(new SwipeData { Direction = direction }); // a key has no positions; the touch anchor stays
             }
         }
     }

@@ -24,13 +24,16 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(settings);
         var kit = new UiKit(world, settings.Chinese);
         SceneCommon.Persistent(world, settings);
-        var camera = SceneCommon.MainCamera(world, new Vector3(0, -4, -20));
-        camera.GameObject.AddComponent<BoardCamera>();
+        var rig = world.CreateObject("Camera Rig");
+        var framing = rig.AddComponent<BoardCamera>();
+        var camera = SceneCommon.MainCamera(world, Vector3.Zero);
+        camera.Transform.SetParent(rig.Transform, worldPositionStays: false);
         SceneCommon.Sky(world);
 
         var levels = world.CreateObject("Level Manager").AddComponent<LevelManager>();
         levels.levels = LevelTemplates.For(world);
         world.CreateObject("Swipe Detector").AddComponent<SwipeDetector>();
+        world.CreateObject("Desktop Keys").AddComponent<DesktopKeys>();
 
         world.CreateObject("Store Controller").AddComponent<StoreController>();
         var themes = world.CreateObject("Theme Manager").AddComponent<ThemeManager>();
@@ -42,6 +45,7 @@ public static class GameScene
         var ui = world.CreateObject("UI Manager").AddComponent<UIManager>();
         ui.levelManager = levels;
         ui.themeManager = themes;
+        ui.boardCamera = framing;
         ui.coinsEarned = 50;
         ui.tilePrices = new[] { 0, 300, 500, 800, 1000, 1200, 1500, 1800, 2200, 2500 };
         ui.platformPrices = new[] { 0, 300, 500, 800, 1000, 1200, 1500, 1800, 2200, 2500 };
@@ -55,6 +59,7 @@ public static class GameScene
         ui.gameplay = GameplayBuilder.Build(kit, root, ui);
         ui.mainMenu = MainMenuBuilder.Build(kit, root, ui);
         ui.levelFinished = LevelEndBuilder.Build(kit, root, ui);
+        ui.levelFinished.AddComponent<CoversBoard>();
         ui.settings = SettingsBuilder.Build(kit, root, ui);
         ui.store = StoreBuilder.Build(kit, root, ui);
         ui.rewardUI = RewardBuilder.Build(kit, root, ui);

@@ -60,6 +60,12 @@ public partial class UIManager : Singleton_Mono<UIManager>
     /// <summary>Levels won since the application started (not saved).</summary>
     public static int winTimes;
 
+    /// <summary>Frames the board in the free area of the menu or of the play screen.</summary>
+    public BoardCamera? boardCamera;
+
+    /// <summary>The play screen's home control; it slides in with the restart button.</summary>
+    public GameObject? homeButton;
+
     private int shownCurrency = int.MinValue;
     private int shownMoves = int.MinValue;
     private int shownEarned = int.MinValue;
@@ -84,6 +90,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
         if (GameTool.IsAutoStart)
         {
             GameTool.IsAutoStart = false;
+            boardCamera?.Show(play: true, instant: true);
         }
         else
         {
@@ -136,6 +143,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public void OpenMainMenu()
     {
         Reset();
+        boardCamera?.Show(play: false, instant: true);
         mainMenu?.SetActive(true);
         header?.SetActive(true);
         RefreshMenuStoreMark();
@@ -151,6 +159,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public void Play()
     {
         overMainPanel = true;
+        boardCamera?.Show(play: true);
         flipper?.TriggerCubeAnimation();
         OpenGameplay();
     }
@@ -170,6 +179,11 @@ public partial class UIManager : Singleton_Mono<UIManager>
         }
 
         Place(restartbutton, new Vector2(-150, -150));
+        if (homeButton?.RectTransform is { } hb)
+        {
+            hb.AnchoredPosition = new Vector2(-150, hb.AnchoredPosition.Y);
+        }
+
         Place(skipButton, new Vector2(150, -150));
         if (storeButton?.RectTransform is { } sb)
         {
@@ -182,6 +196,11 @@ public partial class UIManager : Singleton_Mono<UIManager>
         if (restartbutton?.RectTransform is { } r)
         {
             tweens.AnchorPosX(r, 150, 0.25f);
+        }
+
+        if (homeButton?.RectTransform is { } h)
+        {
+            tweens.AnchorPosX(h, 150, 0.25f);
         }
 
         if (skipButton?.RectTransform is { } s)

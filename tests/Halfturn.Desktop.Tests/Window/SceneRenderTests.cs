@@ -199,18 +199,20 @@ public sealed class SceneRenderTests
     }
 
     [Fact]
-    public void A_landscape_window_letterboxes_the_portrait_canvas_with_black_bars()
+    public void A_landscape_window_widens_the_canvas_the_scene_fills_it_and_corner_widgets_sit_in_the_corners()
     {
         var world = TestScene.NewWorld();
         TestScene.AddCamera(world, Sky);
         TestScene.AddMesh(world, Mesh.CreateCube(), new Material(Shaders.Unlit) { Color = Color.FromBytes(224, 48, 32) }, Vector3.Zero, new Vector3(2, 2, 2));
         var canvas = TestScene.AddCanvas(world);
-        TestScene.AddWidget<Halfturn.Engine.Image>(world, canvas, "corner", new Vector2(-500, 900), new Vector2(80, 80)).Color = Color.FromBytes(0, 255, 0);
+        var corner = TestScene.AddWidget<Halfturn.Engine.Image>(world, canvas, "corner", Vector2.Zero, new Vector2(80, 80));
+        corner.Color = Color.FromBytes(0, 255, 0);
+        corner.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(80, 80));
 
         Frame frame;
         fixture.OnWindow((_, _) =>
         {
-            Raylib.SetWindowSize(960, 540);
+            Raylib.SetWindowSize(1280, 800);
             return 0;
         });
         try
@@ -228,12 +230,13 @@ public sealed class SceneRenderTests
             });
         }
 
-        // The canvas is 303.75 x 540 pixels, centred: x from 328 to 632.
-        Assert.Equal((960, 540), (frame.Width, frame.Height));
-        Assert.Equal((0, 0, 0), frame.At(100, 270));
-        Assert.Equal((0, 0, 0), frame.At(860, 270));
-        Assert.True(Frame.Near(frame.At(340, 500), (30, 60, 200)), $"inside the canvas is {frame.At(340, 500)}");
-        Assert.True(Frame.Near(frame.At(480, 270), (224, 48, 32)), $"cube is {frame.At(480, 270)}");
-        Assert.Equal((0, 255, 0), frame.At(339, 17)); // the widget in the canvas corner
+        // The canvas is 3072 x 1920 units over the whole window (0.4167 px a unit): no bars.
+        Assert.Equal((1280, 800), (frame.Width, frame.Height));
+        Assert.True(Frame.Near(frame.At(40, 400), (30, 60, 200)), $"left edge is {frame.At(40, 400)}");
+        Assert.True(Frame.Near(frame.At(1240, 400), (30, 60, 200)), $"right edge is {frame.At(1240, 400)}");
+        Assert.True(Frame.Near(frame.At(640, 400), (224, 48, 32)), $"cube is {frame.At(640, 400)}");
+        Assert.Equal((0, 255, 0), frame.At(2, 2));   // the widget in the window's top-left corner
+        Assert.Equal((0, 255, 0), frame.At(31, 31)); // 80 units are 33 pixels
+        Assert.NotEqual((0, 255, 0), frame.At(36, 36));
     }
 }

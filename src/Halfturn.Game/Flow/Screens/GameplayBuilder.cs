@@ -2,7 +2,7 @@ using Halfturn.Engine;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The play screen (HUD): level caption, moves left, restart, skip and store controls.</summary>
+/// <summary>The play screen (HUD): level caption, moves left, restart, home, skip and store controls.</summary>
 public static class GameplayBuilder
 {
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
@@ -21,6 +21,11 @@ public static class GameplayBuilder
         var restart = kit.Button(t, "Restart Button", Place.TopLeft(150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.Restart);
         kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);
         ui.restartbutton = restart.GameObject;
+
+        // Home leaves the level for the main menu, neither won nor lost (as Esc does).
+        var home = kit.Button(t, "Home Button", Place.TopLeft(150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
+        kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
+        ui.homeButton = home.GameObject;
 
         // Skipping the level takes a rewarded video.
         var skip = kit.Button(t, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.ShowRewardedVideo);
