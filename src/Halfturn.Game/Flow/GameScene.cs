@@ -26,6 +26,8 @@ public static class GameScene
         SceneCommon.Persistent(world, settings);
         var rig = world.CreateObject("Camera Rig");
         var framing = rig.AddComponent<BoardCamera>();
+        (framing.menuTop, framing.menuBottom) = (MainMenuBuilder.TopBand, MainMenuBuilder.BottomBand);
+        (framing.playTop, framing.playBottom) = (GameplayBuilder.TopBand, GameplayBuilder.BottomBand);
         var camera = SceneCommon.MainCamera(world, Vector3.Zero);
         camera.Transform.SetParent(rig.Transform, worldPositionStays: false);
         SceneCommon.Sky(world);

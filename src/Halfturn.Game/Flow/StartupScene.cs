@@ -40,7 +40,7 @@ public static class StartupScene
         canvasGo.AddComponent<Canvas>();
         Place.Fill().ApplyTo(canvasGo.RectTransform!);
         kit.Label(canvasGo.Transform, "Title", "翻转方块", "HALFTURN", Place.Top(0, -420, 1000, 190), 150, Palette.Title);
-        kit.Label(canvasGo.Transform, "Loading", "加载中…", "Loading…", Place.Bottom(0, 260, 800, 80), 48, new Color(1, 1, 1, 0.7f));
+        kit.Label(canvasGo.Transform, "Loading", "加载中…", "Loading…", Place.Bottom(0, 260, 800, 90), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
 
         world.CreateObject("Channel Manager").AddComponent<ChannelManager>().appChannelType = ChannelTye.XiaoMi;
         NoAdsBuilder.Build(kit, world);

@@ -14,6 +14,10 @@ public sealed class UiKit
         Chinese = chinese;
     }
 
+    /// <summary>The smallest text size, in canvas units: in a 1280 x 800 window (0.42 pixels a unit)
+    /// capitals of this size are drawn about 12.7 pixels tall. Labels never go below it.</summary>
+    public const float MinTextSize = 60f;
+
     public bool Chinese { get; }
 
     public GameObject Node(Transform parent, string name, Place place)

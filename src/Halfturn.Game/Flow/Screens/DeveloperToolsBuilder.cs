@@ -37,7 +37,7 @@ public static class DeveloperToolsBuilder
         for (int i = 0; i < rows.Count; i++)
         {
             var (label, act) = rows[i];
-            kit.TextButton(panel.Transform, label, label, label, Place.Top(0, -80 - (i * RowHeight), 480, 100), Palette.Secondary, Look.Pill, 40, act);
+            kit.TextButton(panel.Transform, label, label, label, Place.Top(0, -80 - (i * RowHeight), 480, 100), Palette.Secondary, Look.Pill, UiKit.MinTextSize, act);
         }
 
         UiKit.Back(panel.GameObject, () => panel.GameObject.SetActive(false));
@@ -74,10 +74,10 @@ public static class DeveloperToolsBuilder
         var screen = ScreenParts.Screen(kit, root, "Reset Confirmation");
         kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
         var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 0, 860, 560), Palette.Card, Look.Panel);
-        kit.Label(card.Transform, "Question", "重置金币、关卡和皮肤？", "Reset coins, level and skins?", Place.Top(0, -150, 760, 160), 58, Palette.CardText).Shadow = Color.Clear;
+        kit.Label(card.Transform, "Question", "重置金币、关卡和皮肤？", "Reset coins, level and skins?", Place.Top(0, -150, 760, 160), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
         void Close() => screen.SetActive(false);
-        UiKit.Primary(kit.TextButton(card.Transform, "Cancel Reset Button", "取消", "CANCEL", Place.Bottom(-200, 120, 340, 140), Palette.Go, Look.Button, 56, Close));
-        kit.TextButton(card.Transform, "Confirm Reset Button", "重置", "RESET", Place.Bottom(200, 120, 340, 140), Palette.Danger, Look.Button, 56, () =>
+        UiKit.Primary(kit.TextButton(card.Transform, "Cancel Reset Button", "取消", "CANCEL", Place.Bottom(-200, 120, 340, 140), Palette.Go, Look.Button, UiKit.MinTextSize, Close));
+        kit.TextButton(card.Transform, "Confirm Reset Button", "重置", "RESET", Place.Bottom(200, 120, 340, 140), Palette.Danger, Look.Button, UiKit.MinTextSize, () =>
         {
             Close();
             reset();

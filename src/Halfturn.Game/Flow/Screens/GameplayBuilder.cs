@@ -2,9 +2,13 @@ using Halfturn.Engine;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The play screen (HUD): level caption, moves left, restart, home, skip and store controls.</summary>
+/// <summary>The play screen (HUD): level caption, moves left, restart, home, skip and store controls.
+/// Its widgets keep to a band along the top (<see cref="TopBand"/>): the board shows below.</summary>
 public static class GameplayBuilder
 {
+    /// <summary>Canvas units from the top and from the bottom that the HUD's widgets take.</summary>
+    public const float TopBand = 460f, BottomBand = 60f;
+
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
     {
         ArgumentNullException.ThrowIfNull(kit);
@@ -14,9 +18,9 @@ public static class GameplayBuilder
         var levelText = kit.Node(t, "Level Text", Place.Top(0, -150, 560, 230));
         ui.levelText = levelText;
         ui.level = kit.Plain(levelText.Transform, "Level Caption", "LEVEL 1", Place.Top(0, -50, 560, 100), 72, Palette.Title);
-        var moves = kit.Panel(levelText.Transform, "Moves", Place.Top(0, -165, 300, 96), Palette.Chip, Look.Pill);
-        kit.Label(moves.Transform, "Moves Label", "步数", "MOVES", Place.Center(-55, 0, 170, 80), 40, new Color(1, 1, 1, 0.8f));
-        ui.movesCount = kit.Plain(moves.Transform, "Moves Count", "00", Place.Center(85, 0, 110, 86), 62, Palette.Coin);
+        var moves = kit.Panel(levelText.Transform, "Moves", Place.Top(0, -170, 380, 110), Palette.Chip, Look.Pill);
+        kit.Label(moves.Transform, "Moves Label", "步数", "MOVES", Place.Center(-65, 0, 220, 90), UiKit.MinTextSize, new Color(1, 1, 1, 0.8f));
+        ui.movesCount = kit.Plain(moves.Transform, "Moves Count", "00", Place.Center(110, 0, 120, 96), 68, Palette.Coin);
 
         var restart = kit.Button(t, "Restart Button", Place.TopLeft(150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.Restart);
         kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);

@@ -4,38 +4,44 @@ using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward;
-/// it asks for the menu's adverts each time it shows.</summary>
+/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward,
+/// and how to play with the mouse and the keys; it asks for the menu's adverts each time it shows.
+/// Its widgets keep to a band along the top and one along the bottom (<see cref="TopBand"/>,
+/// <see cref="BottomBand"/>): the board shows between.</summary>
 public static class MainMenuBuilder
 {
+    /// <summary>Canvas units from the top and from the bottom that the menu's widgets take.</summary>
+    public const float TopBand = 640f, BottomBand = 600f;
+
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(ui);
         var menu = ScreenParts.Screen(kit, root, "Main Menu");
         var t = menu.Transform;
-        var title = kit.Label(t, "Title", "翻转方块", "HALFTURN", Place.Top(0, -330, 1000, 190), 150, Palette.Title);
+        var title = kit.Label(t, "Title", "翻转方块", "HALFTURN", Place.Top(0, -290, 1000, 190), 150, Palette.Title);
         var sway = title.GameObject.AddComponent<SineWaveMotion>();
         sway.y = true;
         sway.magnitude = 14f;
         sway.speed = 1.7f;
-        kit.Label(t, "Tagline", "翻动方块，抵达终点", "Tip the cube onto the goal", Place.Top(0, -470, 1000, 80), 48, new Color(1, 1, 1, 0.85f));
-        var chip = kit.Panel(t, "Level Chip", Place.Top(0, -580, 340, 92), Palette.Chip, Look.Pill);
-        var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), 50, Palette.Title);
+        kit.Label(t, "Tagline", "翻动方块，抵达终点", "Tip the cube onto the goal", Place.Top(0, -440, 1000, 80), UiKit.MinTextSize, new Color(1, 1, 1, 0.85f));
+        var chip = kit.Panel(t, "Level Chip", Place.Top(0, -560, 380, 104), Palette.Chip, Look.Pill);
+        var caption = kit.Plain(chip.Transform, "Level Caption", string.Empty, Place.Fill(), UiKit.MinTextSize, Palette.Title);
         caption.GameObject.AddComponent<UIText_ShowLevel>();
 
-        var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 430, 600, 190), Palette.Primary, Look.Button, 86, ui.ShowTrySkinPanel));
+        var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 470, 600, 190), Palette.Primary, Look.Button, 86, ui.ShowTrySkinPanel));
         play.GameObject.AddComponent<Pulse>();
-        kit.Button(t, "Settings Button", Place.BottomLeft(150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
-        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 190, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
+        kit.Button(t, "Settings Button", Place.BottomLeft(150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
+        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(t.Find("Settings Button")!, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
         kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
         ui.menuStoreExcalamation = ScreenParts.AlertMark(kit, menuStore.Transform, "Menu Store Alert");
 
-        var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 190, 470, 130), Palette.Chip, Look.Pill);
-        kit.Icon(daily.Transform, "Gift", Place.Center(-170, 0, 96, 96), Look.Gift, Palette.Coin);
-        ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(50, 0, 330, 120), 34, Palette.Title);
-        kit.Label(t, "Swipe Hint", "滑动屏幕来翻转方块", "Swipe to tip the cube", Place.Bottom(0, 55, 900, 60), 38, new Color(1, 1, 1, 0.6f));
+        var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 265, 540, 150), Palette.Chip, Look.Pill);
+        kit.Icon(daily.Transform, "Gift", Place.Center(-200, 0, 96, 96), Look.Gift, Palette.Coin);
+        ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(55, 0, 390, 140), UiKit.MinTextSize, Palette.Title);
+        kit.Label(t, "Swipe Hint", "滑动屏幕或按方向键翻转方块", "Swipe, or use the arrow keys", Place.Bottom(0, 125, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
+        kit.Label(t, "Key Hint", "回车开始 · Esc 返回", "Enter plays · Esc goes back", Place.Bottom(0, 50, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
 
         // Built hidden: the handler counts each showing, and the first is the flow controller's.
         menu.AddComponent<UIMainPanelHandler>();

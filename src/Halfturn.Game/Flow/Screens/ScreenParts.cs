@@ -34,9 +34,9 @@ public static class ScreenParts
     public static GameObject AlertMark(UiKit kit, Transform control, string name)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var alert = kit.Panel(control, name, Place.TopRight(-18, -18, 52, 52), Palette.Alert, Look.Circle);
+        var alert = kit.Panel(control, name, Place.TopRight(-16, -16, 64, 64), Palette.Alert, Look.Circle);
         alert.RaycastTarget = false;
-        kit.Plain(alert.Transform, "Mark", "!", Place.Fill(), 40, Palette.Title).RaycastTarget = false;
+        kit.Plain(alert.Transform, "Mark", "!", Place.Fill(), UiKit.MinTextSize, Palette.Title).RaycastTarget = false;
         return alert.GameObject;
     }
 }

@@ -28,7 +28,7 @@ public static class SettingsBuilder
     {
         var row = kit.Node(card, name + " Row", Place.Top(0, y, 700, 130));
         kit.Icon(row.Transform, "Icon", Place.Center(-290, 0, 90, 90), icon, Palette.Secondary);
-        kit.Label(row.Transform, "Label", zh, en, Place.Center(-80, 0, 300, 100), 56, Palette.CardText, TextAnchor.MiddleLeft).Shadow = Color.Clear;
+        kit.Label(row.Transform, "Label", zh, en, Place.Center(-80, 0, 300, 100), UiKit.MinTextSize, Palette.CardText, TextAnchor.MiddleLeft).Shadow = Color.Clear;
         var track = kit.Panel(row.Transform, name + " Toggle", Place.Center(230, 0, 200, 100), new Color(0.8f, 0.82f, 0.9f), Look.Pill);
         kit.Icon(track.Transform, "Knob Off", Place.Center(-50, 0, 84, 84), Look.Circle, Palette.Card);
         var on = kit.Panel(track.Transform, "On", Place.Fill(), Palette.Go, Look.Pill);

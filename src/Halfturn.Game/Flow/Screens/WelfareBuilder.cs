@@ -18,13 +18,13 @@ public static class WelfareBuilder
         var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, 760, 150), Palette.Ribbon, Look.Pill);
         kit.Label(ribbon.Transform, "Title", "限时福利", "LIMITED-TIME GIFT", Place.Fill(), 68, Palette.Title);
         kit.Icon(c, "Gift", Place.Top(-300, -190, 110, 110), Look.Gift, Palette.Coin);
-        kit.Label(c, "Message", "看一段视频，这款皮肤永久归你！", "Watch a video and this skin is yours to keep!", Place.Top(50, -190, 620, 130), 42, Palette.CardText).Shadow = Color.Clear;
+        kit.Label(c, "Message", "看一段视频，这款皮肤永久归你！", "Watch a video and this skin is yours to keep!", Place.Top(50, -190, 620, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
 
         var handler = screen.AddComponent<UILimitedWelfarePanelHandler>();
         var item = SkinOfferBuilder.Item(kit, c, "Gift Offer", Place.Top(0, -600, 470, 620), tile: true, unlock: true, screen, "Gift Video Button", "免费领取", "GET IT");
         item.GameObject.SetActive(false);
         handler.ChoseItem = item;
-        handler.GiveUpButton = UiKit.Primary(kit.TextButton(c, "Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, 56, null));
+        handler.GiveUpButton = UiKit.Primary(kit.TextButton(c, "Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, UiKit.MinTextSize, null));
         UiKit.Back(screen, handler.GiveUp);
         return screen;
     }
