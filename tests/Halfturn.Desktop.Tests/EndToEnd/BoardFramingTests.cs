@@ -39,6 +39,9 @@ public sealed class BoardFramingTests
             ScreenHeight = height,
             CatchExceptions = false,
         });
+        // A returning player: the first-run guide (which points at the board on purpose) is done.
+        world.Preferences.SetInt(Halfturn.Game.Economy.GameTool.GuideKey, 1);
+        world.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
         GameApp.Configure(world, new GameSettings(false));
         GameApp.Start(world);
         var host = new HeadlessHost(world);

@@ -26,9 +26,9 @@ public sealed class GuideMaskWindowTests
 
     private static bool Dimmed((int R, int G, int B) p) => p.R < 45 && p.G < 45 && p.B < 75;
 
-    // PLAY sits at canvas (0, -530), 600 x 190. Samples inside it, and outside it on the menu.
-    private static readonly (float X, float Y)[] InPlay = { (0, -530), (-250, -560), (250, -500) };
-    private static readonly (float X, float Y)[] OutsidePlay = { (0, -410), (-400, -530), (0, 300), (400, 800), (-300, -700) };
+    // Samples inside PLAY (600 x 190, offsets from its middle), and outside it on the menu.
+    private static readonly (float X, float Y)[] InPlay = { (0, 0), (-250, -30), (250, 30) };
+    private static readonly (float X, float Y)[] OutsidePlay = { (0, 120), (-400, 0), (0, 830), (400, 1330), (-300, -170) };
 
     [Fact]
     public void The_hole_sits_over_play_at_540_by_960_and_follows_it_when_the_window_is_resized()
@@ -49,13 +49,13 @@ public sealed class GuideMaskWindowTests
             GameApp.Configure(world, new GameSettings(false));
             GameApp.Start(world);
             var script = new ScriptPlayer(world, InputScript.Parse("100 click Guide Enter Button\n"));
-            fixture.Render(world, frames: 98, script: script);
-            var tip = fixture.Render(world, frames: 60, script: script);
+            var tip = fixture.Render(world, frames: 98, script: script); // the tip's card shows
+            fixture.Render(world, frames: 60, script: script);
             var frame = fixture.Render(world, frames: 2, script: script);
 
             Assert.Equal((540, 960), (frame.Width, frame.Height));
             AssertHoleOverPlay(world, frame);
-            Assert.NotEqual(frame.At(270, 160), tip.At(270, 160)); // the tip's card is gone
+            Assert.NotEqual(frame.At(100, 400), tip.At(100, 400)); // the tip's card is gone
 
             fixture.OnWindow((_, _) =>
             {
@@ -79,7 +79,7 @@ public sealed class GuideMaskWindowTests
 
             Assert.Equal((720, 900), (frame.Width, frame.Height));
             AssertHoleOverPlay(world, frame);
-            Assert.Equal((0, 0, 0), frame.At(20, 450)); // the letterbox bar beside the canvas
+            Assert.True(Dimmed(frame.At(20, 450)), $"the window's side is {frame.At(20, 450)}"); // the canvas fills the window
         }
         finally
         {
@@ -90,14 +90,19 @@ public sealed class GuideMaskWindowTests
 
     private static void AssertHoleOverPlay(World world, Frame frame)
     {
-        foreach (var (x, y) in InPlay)
+        Span<Vector3> corners = stackalloc Vector3[4];
+        world.Find("Play Button")!.RectTransform!.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) * 0.5f;
+        foreach (var (dx, dy) in InPlay)
         {
+            var (x, y) = (middle.X + dx, middle.Y + dy);
             var (px, py) = Pixel(world, x, y);
             Assert.True(Orange(frame.At(px, py)), $"PLAY at canvas ({x}, {y}) = pixel ({px}, {py}) is {frame.At(px, py)} in a {frame.Width} x {frame.Height} window");
         }
 
-        foreach (var (x, y) in OutsidePlay)
+        foreach (var (dx, dy) in OutsidePlay)
         {
+            var (x, y) = (middle.X + dx, middle.Y + dy);
             var (px, py) = Pixel(world, x, y);
             Assert.True(Dimmed(frame.At(px, py)), $"canvas ({x}, {y}) = pixel ({px}, {py}) is {frame.At(px, py)}, not under the mask");
         }

@@ -13,6 +13,9 @@ public class DesktopKeysTests
     private static GameRun OnMenu(int level = 1)
     {
         var run = new GameRun();
+        // A returning player: the first-run guide, which covers the menu, is done.
+        run.World.Preferences.SetInt(GameTool.GuideKey, 1);
+        run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
         if (level != 1)
         {
             SaveData.Instance.CurrentLevel = level;

@@ -82,7 +82,7 @@ public static class GuideBuilder
         step.scaleTime = 0.45f;
         step.translateType = TranslateType.Slow;
         step.transTime = 0.45f;
-        kit.Label(node.Transform, "Guide Swipe Tip", "滑动屏幕，把方块翻到绿色终点", "Swipe to tip the cube onto the green goal", Place.Bottom(0, 115, 1000, 150), 54, Palette.Title);
+        kit.Label(node.Transform, "Guide Swipe Tip", "滑动屏幕，把方块翻到绿色终点", "Swipe to tip the cube onto the green goal", Place.Bottom(0, 115, 1000, 150), UiKit.MinTextSize, Palette.Title);
         var hand = kit.Icon(node.Transform, "Swipe Hand", Place.Center(0, -330, 170, 170), Look.Hand, Color.White);
         var sway = hand.GameObject.AddComponent<SineWaveMotion>();
         sway.x = true;
@@ -98,10 +98,10 @@ public static class GuideBuilder
         var ribbon = kit.Panel(card.Transform, "Ribbon", Place.Top(0, 0, 700, 150), Palette.Ribbon, Look.Pill);
         kit.Label(ribbon.Transform, "Title", "欢迎！", "WELCOME!", Place.Fill(), 72, Palette.Title);
         kit.Icon(card.Transform, "Hand", Place.Center(0, 195, 180, 180), Look.Hand, Color.White);
-        kit.Label(card.Transform, "Message", "第一次玩？我们来看看怎么操作吧。", "New here? Let us show you how to play.", Place.Center(0, 25, 760, 130), 50, Palette.CardText).Shadow = Color.Clear;
+        kit.Label(card.Transform, "Message", "第一次玩？我们来看看怎么操作吧。", "New here? Let us show you how to play.", Place.Center(0, 25, 760, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
         var tip = screen.AddComponent<NoviceGuideTipPanel>();
         UiKit.Primary(kit.TextButton(card.Transform, "Guide Enter Button", "开始引导", "SHOW ME", Place.Bottom(0, 275, 520, 160), Palette.Go, Look.Button, 64, tip.OnBtnEnterClick));
-        kit.TextButton(card.Transform, "Guide Skip Button", "跳过", "SKIP", Place.Bottom(0, 100, 300, 110), Palette.Secondary, Look.Pill, 50, tip.OnBtnSkipClick);
+        kit.TextButton(card.Transform, "Guide Skip Button", "跳过", "SKIP", Place.Bottom(0, 100, 300, 110), Palette.Secondary, Look.Pill, UiKit.MinTextSize, tip.OnBtnSkipClick);
         UiKit.Back(screen, tip.OnBtnSkipClick);
         screen.SetActive(false);
         return tip;

@@ -46,9 +46,9 @@ public static class StoreBuilder
         (ui.tilesButtons, ui.tilesPriceTags, ui.tilesStateTexts) = Page(kit, tilePage.Transform, ui, tile: true);
         (ui.platformsButtons, ui.platformPriceTags, ui.platformStateTexts) = Page(kit, platformPage.Transform, ui, tile: false);
 
-        var note = kit.Panel(t, "Not Enough Coins", Place.Bottom(0, 455, 620, 90), Palette.Danger, Look.Pill);
+        var note = kit.Panel(t, "Not Enough Coins", Place.Bottom(0, 460, 620, 100), Palette.Danger, Look.Pill);
         note.RaycastTarget = false;
-        kit.Label(note.Transform, "Text", "金币不足", "Not enough coins", Place.Fill(), 48, Palette.Title);
+        kit.Label(note.Transform, "Text", "金币不足", "Not enough coins", Place.Fill(), UiKit.MinTextSize, Palette.Title);
         note.GameObject.SetActive(false);
         ui.notEnoughCoins = note.GameObject;
 
@@ -62,7 +62,7 @@ public static class StoreBuilder
     private static Image Tab(UiKit kit, Transform parent, string name, string zh, string en, float x, Action open)
     {
         var button = kit.Button(parent, name, Place.Top(x, -250, 420, 116), Color.White, StoreArt.TabInactive, open);
-        kit.Label(button.Transform, "Label", zh, en, Place.Fill(), 54, Palette.Title);
+        kit.Label(button.Transform, "Label", zh, en, Place.Fill(), UiKit.MinTextSize, Palette.Title);
         return (Image)button.TargetGraphic!;
     }
 
@@ -91,18 +91,18 @@ public static class StoreBuilder
 
             string en = tile ? SkinArt.TileName(i, false) : SkinArt.PlatformName(i, false);
             string zh = tile ? SkinArt.TileName(i, true) : SkinArt.PlatformName(i, true);
-            var label = kit.Label(c, "Name", zh, en, Place.Center(85, 38, 290, 70), 46, Palette.CardText);
+            var label = kit.Label(c, "Name", zh, en, Place.Center(85, 42, 300, 76), UiKit.MinTextSize, Palette.CardText);
             label.Shadow = Color.Clear;
             label.RaycastTarget = false;
 
-            var tag = kit.Panel(c, "Price Tag", Place.Center(85, -40, 250, 76), Palette.Secondary, Look.Pill);
+            var tag = kit.Panel(c, "Price Tag", Place.Center(85, -42, 260, 84), Palette.Secondary, Look.Pill);
             tag.RaycastTarget = false;
-            kit.Icon(tag.Transform, "Coin", Place.Center(-82, 0, 58, 58), Look.Coin, Palette.Coin);
+            kit.Icon(tag.Transform, "Coin", Place.Center(-88, 0, 62, 62), Look.Coin, Palette.Coin);
             int price = i < prices.Length ? prices[i] : 0;
-            kit.Plain(tag.Transform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Center(26, 0, 150, 70), 44, Palette.Title).RaycastTarget = false;
+            kit.Plain(tag.Transform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Center(26, 0, 160, 80), UiKit.MinTextSize, Palette.Title).RaycastTarget = false;
             tags[i] = tag.GameObject;
 
-            var state = kit.Plain(c, "State", string.Empty, Place.Center(85, -40, 250, 70), 42, OwnedText);
+            var state = kit.Plain(c, "State", string.Empty, Place.Center(85, -42, 260, 80), UiKit.MinTextSize, OwnedText);
             state.Shadow = Color.Clear;
             state.RaycastTarget = false;
             states[i] = state;
@@ -114,21 +114,21 @@ public static class StoreBuilder
     /// <summary>The bottom row: the daily reward, coins for a video, a random skin for a video.</summary>
     private static void Offers(UiKit kit, Transform t, UIManager ui)
     {
-        var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 230, 320, 230), Color.White, Look.Panel, ui.Grab);
+        var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 245, 330, 260), Color.White, Look.Panel, ui.Grab);
         ui.DailyRewardBtnImg = (Image)daily.TargetGraphic!;
-        kit.Icon(daily.Transform, "Gift", Place.Top(0, -65, 96, 96), Look.Gift, Palette.Coin);
-        var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 68, 300, 110), 36, Palette.CardText);
+        kit.Icon(daily.Transform, "Gift", Place.Top(0, -60, 90, 90), Look.Gift, Palette.Coin);
+        var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.CardText);
         countdown.Shadow = Color.Clear;
         countdown.RaycastTarget = false;
         ui.storeDailyRewardText = countdown;
 
-        var coins = kit.Button(t, "Video Coins Button", Place.Bottom(0, 230, 320, 230), Palette.Go, Look.Panel, ui.ShowRewardedVideoStoreReward);
-        kit.Icon(coins.Transform, "Video", Place.Top(0, -65, 96, 96), UiArt.Video, Palette.Title);
-        kit.Label(coins.Transform, "Label", "+200 金币", "+200 COINS", Place.Bottom(0, 70, 300, 90), 44, Palette.Title);
+        var coins = kit.Button(t, "Video Coins Button", Place.Bottom(0, 245, 330, 260), Palette.Go, Look.Panel, ui.ShowRewardedVideoStoreReward);
+        kit.Icon(coins.Transform, "Video", Place.Top(0, -60, 90, 90), UiArt.Video, Palette.Title);
+        kit.Label(coins.Transform, "Label", "+200 金币", "+200 COINS", Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.Title);
 
-        var random = kit.Button(t, "Random Skin Button", Place.Bottom(345, 230, 320, 230), Palette.Primary, Look.Panel, null);
+        var random = kit.Button(t, "Random Skin Button", Place.Bottom(345, 245, 330, 260), Palette.Primary, Look.Panel, null);
         random.OnClick.AddListener(random.GameObject.AddComponent<UIButton_VideoGet>().OnButtonClick);
-        kit.Icon(random.Transform, "Video", Place.Top(0, -65, 96, 96), UiArt.Video, Palette.Title);
-        kit.Label(random.Transform, "Label", "随机皮肤", "RANDOM SKIN", Place.Bottom(0, 70, 300, 90), 42, Palette.Title);
+        kit.Icon(random.Transform, "Video", Place.Top(0, -60, 90, 90), UiArt.Video, Palette.Title);
+        kit.Label(random.Transform, "Label", "随机皮肤", "RANDOM SKIN", Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.Title);
     }
 }
