@@ -38,8 +38,8 @@ public static class AdvertBuilder
     {
         var banner = kit.Panel(parent, "Banner Advert", new Place(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, 120)), Slate.WithAlpha(0.96f));
         var b = banner.Transform;
-        Chip(kit, b, Place.Center(-440, 0, 110, 60));
-        kit.Label(b, "Text", "横幅广告（日志SDK）", "Banner advert (log SDK)", Place.Center(-10, 0, 700, 80), 40, Palette.Title);
+        Chip(kit, b, Place.Center(-440, 0, 130, 76));
+        kit.Label(b, "Text", "横幅广告（日志SDK）", "Banner advert (log SDK)", Place.Center(0, 0, 700, 90), UiKit.MinTextSize, Palette.Title);
         CloseCorner(kit, b, "Close Banner Advert Button", Place.Center(460, 0, 90, 90), banner.GameObject);
         UiKit.Back(banner.GameObject, () => banner.GameObject.SetActive(false));
         banner.GameObject.SetActive(false);
@@ -73,20 +73,20 @@ public static class AdvertBuilder
     /// <summary>The "AD" chip, a title, a picture box, a note and a CLOSE button that hides <paramref name="target"/>.</summary>
     private static void Body(UiKit kit, Transform card, string zhTitle, string enTitle, string zhNote, string enNote, GameObject target)
     {
-        Chip(kit, card, Place.TopLeft(110, -80, 130, 64));
+        Chip(kit, card, Place.TopLeft(120, -80, 150, 80));
         kit.Label(card, "Title", zhTitle, enTitle, Place.Top(0, -190, 800, 100), 62, Palette.CardText).Shadow = Color.Clear;
         var picture = kit.Panel(card, "Picture", Place.Center(0, 40, 700, 380), Slate, Look.Panel);
         picture.RaycastTarget = false;
         kit.Icon(picture.Transform, "Icon", Place.Center(0, 0, 180, 180), Look.Video, new Color(1, 1, 1, 0.5f));
-        kit.Label(card, "Note", zhNote, enNote, Place.Bottom(0, 260, 780, 120), 40, Palette.SoftText).Shadow = Color.Clear;
-        UiKit.Primary(kit.TextButton(card, "Close Button", "关闭", "CLOSE", Place.Bottom(0, 120, 400, 130), Palette.Secondary, Look.Button, 56, () => target.SetActive(false)));
+        kit.Label(card, "Note", zhNote, enNote, Place.Bottom(0, 260, 780, 150), UiKit.MinTextSize, Palette.SoftText).Shadow = Color.Clear;
+        UiKit.Primary(kit.TextButton(card, "Close Button", "关闭", "CLOSE", Place.Bottom(0, 120, 400, 130), Palette.Secondary, Look.Button, UiKit.MinTextSize, () => target.SetActive(false)));
     }
 
     private static void Chip(UiKit kit, Transform parent, Place place)
     {
         var chip = kit.Panel(parent, "Ad Chip", place, Palette.Coin, Look.Pill);
         chip.RaycastTarget = false;
-        kit.Label(chip.Transform, "Text", "广告", "AD", Place.Fill(), 34, Palette.CardText).Shadow = Color.Clear;
+        kit.Label(chip.Transform, "Text", "广告", "AD", Place.Fill(), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
     }
 
     private static void CloseCorner(UiKit kit, Transform parent, string name, Place place, GameObject target)

@@ -26,7 +26,7 @@ public static class LevelEndBuilder
         kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
         var skip = kit.Button(leave.Transform, "Skip Level Button", Place.Center(90, 0, 560, 140), Palette.Secondary, Look.Button, null);
         kit.Icon(skip.Transform, "Video", Place.Center(-205, 0, 88, 88), Look.Video, Palette.Coin);
-        kit.Label(skip.Transform, "Label", "跳过本关", "SKIP LEVEL", Place.Center(40, 0, 380, 120), 54, Palette.ButtonText);
+        kit.Label(skip.Transform, "Label", "跳过本关", "SKIP LEVEL", Place.Center(40, 0, 380, 120), UiKit.MinTextSize, Palette.ButtonText);
         panel.ObjRetunBtn = home;
         panel.SkipBtn = skip;
 

@@ -14,9 +14,9 @@ public static class NoAdsBuilder
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(world);
         var root = ScreenParts.OwnCanvas(world, "No Ads", SortOrder);
-        var notice = kit.Panel(root.Transform, "No Ads Notice", Place.Bottom(0, 640, 900, 120), new Color(0.06f, 0.07f, 0.16f, 0.92f), Look.Pill);
+        var notice = kit.Panel(root.Transform, "No Ads Notice", Place.Bottom(0, 665, 960, 170), new Color(0.06f, 0.07f, 0.16f, 0.92f), Look.Pill);
         notice.RaycastTarget = false;
-        kit.Plain(notice.Transform, "Text", "No video available right now. Try again later.", Place.Fill(20), 42, Palette.Title);
+        kit.Plain(notice.Transform, "Text", "No video available right now. Try again later.", Place.Fill(20), UiKit.MinTextSize, Palette.Title);
         notice.GameObject.SetActive(false);
         var canvas = root.AddComponent<NoAdsCanvas>();
         canvas.noAdsPanel = notice.GameObject;

@@ -30,8 +30,8 @@ public static class RewardVideoBuilder
         kit.Panel(t, "Video Backdrop", Place.Fill(), new Color(0.02f, 0.02f, 0.07f, 0.94f));
         var card = kit.Panel(t, "Video Card", Place.Center(0, 80, 960, 1180), Film, Look.Panel);
         var c = card.Transform;
-        var chip = kit.Panel(c, "Ad Chip", Place.TopLeft(110, -80, 130, 64), Palette.Coin, Look.Pill);
-        kit.Label(chip.Transform, "Text", "广告", "AD", Place.Fill(), 36, Palette.CardText).Shadow = Color.Clear;
+        var chip = kit.Panel(c, "Ad Chip", Place.TopLeft(120, -80, 150, 80), Palette.Coin, Look.Pill);
+        kit.Label(chip.Transform, "Text", "广告", "AD", Place.Fill(), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
         kit.Label(c, "Video Title", "奖励视频", "REWARD VIDEO", Place.Top(0, -80, 560, 90), 60, Palette.Title);
 
         var stage = kit.Panel(c, "Video Stage", Place.Center(0, 40, 860, 640), Stage, Look.Panel);
@@ -45,7 +45,7 @@ public static class RewardVideoBuilder
             coins.Add(kit.Icon(s, "Video Coin " + (i + 1), Place.Center(-220 + (i * 220), 150, 120, 120), Look.Coin, Color.White).RectTransform);
         }
 
-        kit.Label(s, "Video Caption", "翻转方块，赢取金币！", "Tip the cube, win the coins!", Place.Bottom(0, 70, 800, 70), 44, Palette.Title);
+        kit.Label(s, "Video Caption", "翻转方块，赢取金币！", "Tip the cube, win the coins!", Place.Bottom(0, 70, 800, 80), UiKit.MinTextSize, Palette.Title);
 
         var track = kit.Panel(c, "Video Progress", Place.Center(0, -310, 860, 26), new Color(1, 1, 1, 0.18f), Look.Pill);
         var fill = kit.Panel(track.Transform, "Video Progress Fill", Place.Fill(), Palette.Coin);
@@ -58,15 +58,15 @@ public static class RewardVideoBuilder
         var w = watching.Transform;
         var ring = kit.Panel(w, "Countdown", Place.TopRight(-100, -80, 110, 110), Palette.Chip, Look.Circle);
         var countdown = kit.Plain(ring.Transform, "Countdown Text", "5", Place.Fill(), 60, Palette.Coin);
-        var status = kit.Plain(w, "Video Status", string.Empty, Place.Bottom(0, 180, 860, 80), 52, Palette.Title);
-        kit.Label(w, "Early Close Hint", "提前关闭将无法获得奖励", "Closing early gives no reward", Place.Bottom(0, 105, 860, 60), 36, new Color(1, 1, 1, 0.6f));
+        var status = kit.Plain(w, "Video Status", string.Empty, Place.Bottom(0, 185, 860, 80), UiKit.MinTextSize, Palette.Title);
+        kit.Label(w, "Early Close Hint", "提前关闭将无法获得奖励", "Closing early gives no reward", Place.Bottom(0, 105, 860, 76), UiKit.MinTextSize, new Color(1, 1, 1, 0.6f));
 
         var overlay = root.AddComponent<RewardVideoOverlay>();
         var earned = kit.Node(c, "Reward Earned", Place.Bottom(0, 150, 860, 220));
         var e = earned.Transform;
         kit.Icon(e, "Tick", Place.Center(-300, 40, 90, 90), Look.Check, Palette.Go);
-        kit.Label(e, "Earned Text", "已获得奖励！", "Reward earned!", Place.Center(40, 40, 560, 90), 56, Palette.Title, TextAnchor.MiddleLeft);
-        var collect = UiKit.Primary(kit.TextButton(e, "Collect Reward Button", "领取奖励", "COLLECT", Place.Center(0, -65, 420, 120), Palette.Go, Look.Button, 52, overlay.Close));
+        kit.Label(e, "Earned Text", "已获得奖励！", "Reward earned!", Place.Center(40, 40, 560, 90), UiKit.MinTextSize, Palette.Title, TextAnchor.MiddleLeft);
+        var collect = UiKit.Primary(kit.TextButton(e, "Collect Reward Button", "领取奖励", "COLLECT", Place.Center(0, -65, 440, 124), Palette.Go, Look.Button, 64, overlay.Close));
         collect.GameObject.AddComponent<Flow.Pulse>();
         earned.SetActive(false);
 
