@@ -17,15 +17,15 @@ public static class SkinOfferBuilder
         item.unlockSkin = unlock;
         item.hidePanel = hidePanel;
         item.IdSoTable = SkinThemes.IdTable();
-        item.TypeText = kit.Plain(b, "Kind", string.Empty, Place.Top(0, -50, 340, 60), 40, Palette.SoftText);
+        item.TypeText = kit.Plain(b, "Kind", string.Empty, Place.Top(0, -50, 360, 76), UiKit.MinTextSize, Palette.SoftText);
         item.TypeText.Shadow = Color.Clear;
         kit.Panel(b, "Frame", Place.Top(0, -200, 236, 236), new Color(0.16f, 0.18f, 0.36f), Look.Panel).RaycastTarget = false;
         item.mainImage = kit.Icon(b, "Picture", Place.Top(0, -200, 220, 220), null, Color.White);
-        item.NameText = kit.Plain(b, "Name", string.Empty, Place.Top(0, -360, 340, 70), 50, Palette.CardText);
+        item.NameText = kit.Plain(b, "Name", string.Empty, Place.Top(0, -362, 360, 76), UiKit.MinTextSize, Palette.CardText);
         item.NameText.Shadow = Color.Clear;
         var button = kit.Button(b, buttonName, Place.Bottom(0, 80, 330, 120), Palette.Go, Look.Button, null);
         kit.Icon(button.Transform, "Video", Place.Center(-110, 4, 70, 70), UiArt.Video, Palette.Title);
-        kit.Label(button.Transform, "Label", zh, en, Place.Center(35, 4, 220, 100), 46, Palette.Title);
+        kit.Label(button.Transform, "Label", zh, en, Place.Center(35, 4, 230, 100), UiKit.MinTextSize, Palette.Title);
         item.ItemButton = button;
         return item;
     }

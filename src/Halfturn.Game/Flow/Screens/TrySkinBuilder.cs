@@ -17,12 +17,12 @@ public static class TrySkinBuilder
         var c = card.Transform;
         var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, 800, 150), Palette.Ribbon, Look.Pill);
         kit.Label(ribbon.Transform, "Title", "免费试用", "TRY A SKIN", Place.Fill(), 68, Palette.Title);
-        kit.Label(c, "Message", "看一段视频，本关就能穿上它！", "Watch a video to wear it for this level!", Place.Top(0, -170, 900, 100), 42, Palette.CardText).Shadow = Color.Clear;
+        kit.Label(c, "Message", "看一段视频，本关就能穿上它！", "Watch a video to wear it for this level!", Place.Top(0, -180, 900, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
 
         var handler = screen.AddComponent<UISkinTryPanelHandler>();
         handler.TailSkinItem = SkinOfferBuilder.Item(kit, c, "Tile Offer", Place.Top(-228, -600, 430, 620), tile: true, unlock: false, screen, "Try Tile Button", "试用", "TRY IT");
         handler.PlatformItem = SkinOfferBuilder.Item(kit, c, "Platform Offer", Place.Top(228, -600, 430, 620), tile: false, unlock: false, screen, "Try Platform Button", "试用", "TRY IT");
-        handler.giveUpBtn = UiKit.Primary(kit.TextButton(c, "Try Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, 56, null));
+        handler.giveUpBtn = UiKit.Primary(kit.TextButton(c, "Try Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, UiKit.MinTextSize, null));
         UiKit.Back(screen, handler.Close);
         return screen;
     }
