@@ -8,9 +8,10 @@ using Raylib = Raylib_cs.Raylib;
 namespace Halfturn.Desktop.Tests.Window;
 
 /// <summary>
-/// Every text of every screen the game builds is readable in a 1280 x 800 window: its capital letters
-/// are drawn at least 12 pixels tall. How tall a text's capitals are drawn is measured in the window
-/// itself, from a capital H.
+/// Every text of every screen the game builds for a player is readable in a 1280 x 800 window: its
+/// capital letters are drawn at least 12 pixels tall. How tall a text's capitals are drawn is
+/// measured in the window itself, from a capital H. (The developer tools that --dev adds are left
+/// out: a log view there holds many lines on purpose.)
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class TextSizeTests
@@ -42,7 +43,7 @@ public sealed class TextSizeTests
                 ScreenHeight = Height,
                 CatchExceptions = false,
             });
-            GameApp.Configure(world, new GameSettings(chinese, Developer: true));
+            GameApp.Configure(world, new GameSettings(chinese));
             GameApp.Start(world);
             var host = new HeadlessHost(world);
             try
