@@ -10,7 +10,8 @@ namespace Halfturn.Game.Core;
 /// The player's piece. Each accepted swipe turns <see cref="cube"/> half a turn about the pivot on its
 /// edge in that direction, one cell on, over 180 / <see cref="step"/> frames; the bookkeeping (move the
 /// pivots along, count the move, the out-of-moves test) runs in the frame after the last increment.
-/// An edge flag that is off refuses the move (the step sound plays, no move is spent). The piece waits
+/// An edge flag that is off refuses the move (the step sound plays, no move is spent) and the cube
+/// gives a short nudge toward that edge and back, so the refusal shows. The piece waits
 /// in the air at z = −10 until play starts and drops in; it is not drawn while it waits there (a
 /// camera framing a large board from afar would show it hanging beside the board).
 /// </summary>
@@ -40,6 +41,11 @@ public class Flipper : Component
 
     private Action<SwipeData>? handler;
     private bool destroyed;
+    private Coroutine? nudge;
+    private Vector3 nudgeFrom;
+
+    /// <summary>How far (in cells) and how long (seconds, out and back) a refused move nudges the cube.</summary>
+    public const float NudgeDistance = 0.12f, NudgeSeconds = 0.14f;
 
     /// <summary>The resting position taken when the piece became active.</summary>
     public Vector3 RestingPosition => pos;
@@ -78,6 +84,7 @@ public class Flipper : Component
             return;
         }
 
+        EndNudge();
         switch (data.Direction)
         {
             case SwipeDirection.Up when canMoveUp:
@@ -91,6 +98,9 @@ public class Flipper : Component
                 break;
             case SwipeDirection.Right when canMoveRight:
                 StartCoroutine(CRFlipRight());
+                break;
+            default:
+                nudge = StartCoroutine(CRNudge(data.Direction));
                 break;
         }
 
@@ -155,6 +165,53 @@ public class Flipper : Component
         }
 
         canMove = true;
+    }
+
+    /// <summary>The refused move's nudge: the cube slides a little toward the edge and back to
+    /// exactly where it was. Nothing else changes: no move, no turn.</summary>
+    public IEnumerator CRNudge(SwipeDirection direction)
+    {
+        if (cube is null)
+        {
+            yield break;
+        }
+
+        var toward = direction switch
+        {
+            SwipeDirection.Up => Vector3.UnitY,
+            SwipeDirection.Down => -Vector3.UnitY,
+            SwipeDirection.Left => -Vector3.UnitX,
+            _ => Vector3.UnitX,
+        };
+        nudgeFrom = cube.Position;
+        float t = 0f;
+        while (t < NudgeSeconds)
+        {
+            // Out in the first third, back in the rest.
+            float f = t < NudgeSeconds / 3f ? t / (NudgeSeconds / 3f) : 1f - ((t - (NudgeSeconds / 3f)) / (NudgeSeconds * 2f / 3f));
+            cube.Position = nudgeFrom + (toward * (NudgeDistance * f));
+            yield return null;
+            t += World.Time.DeltaTime;
+        }
+
+        cube.Position = nudgeFrom;
+        nudge = null;
+    }
+
+    /// <summary>Puts a nudging cube back where it was before anything turns it.</summary>
+    private void EndNudge()
+    {
+        if (nudge is null)
+        {
+            return;
+        }
+
+        StopCoroutine(nudge);
+        nudge = null;
+        if (cube is not null)
+        {
+            cube.Position = nudgeFrom;
+        }
     }
 
     private void ShowCube(bool shown)

@@ -95,6 +95,51 @@ public class FlipperTests
         Assert.Equal(new CellPosition(0, 0), rig.CubeCell);
     }
 
+    [Theory]
+    [InlineData(SwipeDirection.Left, -1f, 0f)]
+    [InlineData(SwipeDirection.Up, 0f, 1f)]
+    [InlineData(SwipeDirection.Down, 0f, -1f)]
+    public void A_refused_move_nudges_the_cube_toward_the_edge_and_back_to_exactly_where_it_was(SwipeDirection direction, float dx, float dy)
+    {
+        using var rig = new BoardRig(Corridor, 9);
+        rig.Play();
+        var rest = rig.Body.Position;
+        var rotation = rig.Body.Rotation;
+        rig.Swipe(direction);
+        Assert.False(rig.Flipper.isMoveing);
+        float furthest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            rig.G.Frame();
+            var off = rig.Body.Position - rest;
+            Assert.True(off.Z == 0f && MathF.Abs((off.X * dy) - (off.Y * dx)) < 1e-5f, $"the nudge strays: {off}");
+            furthest = MathF.Max(furthest, (off.X * dx) + (off.Y * dy));
+        }
+
+        Assert.InRange(furthest, 0.05f, Flipper.NudgeDistance + 1e-4f);
+        Assert.Equal(rest, rig.Body.Position);
+        Assert.Equal(rotation, rig.Body.Rotation);
+        Assert.Equal((9, 1), (rig.Flipper.moves, rig.StepSounds));
+    }
+
+    [Fact]
+    public void A_move_made_while_the_cube_still_nudges_starts_from_the_resting_place_and_lands_square()
+    {
+        using var rig = new BoardRig(Corridor, 9);
+        rig.Play();
+        var rest = rig.Body.Position;
+        rig.Swipe(SwipeDirection.Up);
+        rig.G.Frame(2);
+        Assert.NotEqual(rest, rig.Body.Position);
+        rig.Move(SwipeDirection.Right);
+        Assert.Equal(new CellPosition(1, 0), rig.CubeCell);
+        var p = rig.Body.Position;
+        Assert.Equal(rest.X + 1f, p.X, 4);
+        Assert.Equal(rest.Y, p.Y, 4);
+        Assert.Equal(rest.Z, p.Z, 4);
+        Assert.Equal(8, rig.Flipper.moves);
+    }
+
     [Fact]
     public void The_last_move_away_from_the_finish_loses()
     {
