@@ -124,6 +124,7 @@ public class Flipper : Component
         }
 
         canMove = false;
+        (ui_manager ?? UIManager.Instance)?.NoteLoss(LossCause.OutOfMoves);
         GameTool.SetLimitPanelCount();
         int n = GameTool.GetLimitPanelCount();
         if (!GameTool.IsLimitPanelDue(n))

@@ -41,6 +41,7 @@ public class Obstacle : Component
             World.Instantiate(particle, go.Transform.Position, Quaternion.Identity);
         }
 
+        UIManager.Instance?.NoteLoss(LossCause.Obstacle);
         GameTool.SetLimitPanelCount();
         int n = GameTool.GetLimitPanelCount();
         if (!GameTool.IsLimitPanelDue(n))

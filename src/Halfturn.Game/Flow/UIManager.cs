@@ -291,6 +291,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
             panel.gameWinState = false;
         }
 
+        SayWhyLost();
         levelFinished?.SetActive(true);
         World.Log.Info("打开结算界面");
         World.Log.Info("========失败2=========");
