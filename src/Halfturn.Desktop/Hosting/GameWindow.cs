@@ -114,6 +114,14 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
+        // The minimum size is only a hint to the window manager; without one (or with one that
+        // ignores it) the window is put back to the minimum here.
+        if (Width < WindowPlacement.MinWidth || Height < WindowPlacement.MinHeight)
+        {
+            Raylib.SetWindowSize(Math.Max(Width, WindowPlacement.MinWidth), Math.Max(Height, WindowPlacement.MinHeight));
+            return;
+        }
+
         var at = Raylib.GetWindowPosition();
         windowed = new WindowPlacement((int)at.X, (int)at.Y, Width, Height, false, true);
     }

@@ -71,6 +71,7 @@ internal sealed class FontLibrary : IDisposable
         font.Texture = WithMipmaps(font.Texture);
         Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         log.Info($"UI font {FileName}: {font.GlyphCount} glyphs");
+        MeasureFigures(font);
         return new FontLibrary(font, owned: true, font.GlyphCount);
     }
 
@@ -117,7 +118,19 @@ internal sealed class FontLibrary : IDisposable
     {
         log.Error($"UI font: {why}; using raylib's built-in font (Latin only, no Chinese)");
         var f = Raylib.GetFontDefault();
+        MeasureFigures(f);
         return new FontLibrary(f, owned: false, f.GlyphCount);
+    }
+
+    /// <summary>Tells the game how wide the figures are drawn, for rows that centre a number.</summary>
+    private static void MeasureFigures(RlFont font)
+    {
+        const string Figures = "0123456789+";
+        float width = Raylib.MeasureTextEx(font, Figures, 100f, 0f).X;
+        if (width > 0f)
+        {
+            Halfturn.Engine.Font.Default.FigureAdvance = width / (Figures.Length * 100f);
+        }
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
 using Halfturn.Game;
@@ -98,17 +97,11 @@ public sealed class BoardFramingTests
     /// would draw it from the main camera.</summary>
     private static Rect BoardOutline(World world)
     {
-        var camera = world.MainCamera!;
-        var screen = world.Screen;
-        var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
-        var projection = ViewMath.Projection(camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, screen.Width / (float)screen.Height, camera.NearPlane, camera.FarPlane);
-        var half = screen.CanvasSize * 0.5f;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         void Add(Vector3 p)
         {
-            var ndc = ViewMath.ToNdc(p, view, projection);
-            var c = new Vector2(ndc.X * half.X, ndc.Y * half.Y);
+            var c = Projection.CanvasPoint(world, p);
             min = Vector2.Min(min, c);
             max = Vector2.Max(max, c);
         }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
 using Halfturn.Game;
@@ -120,17 +119,7 @@ public sealed class GamePlayRunTests
         var host = new HeadlessHost(world) { Script = new ScriptPlayer(world, InputScript.Parse(script)) };
         host.RunFrames(160);
 
-        var camera = world.MainCamera!;
-        var vp = world.Screen.Viewport;
-        var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
-        var projection = ViewMath.Projection(camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, vp.Width / vp.Height, camera.NearPlane, camera.FarPlane);
-        (int, int) Pixel(Vector3 p)
-        {
-            var ndc = ViewMath.ToNdc(p, view, projection);
-            float x = vp.X + ((ndc.X + 1f) * 0.5f * vp.Width);
-            float yUp = vp.Y + ((ndc.Y + 1f) * 0.5f * vp.Height);
-            return ((int)x, (int)(height - yUp));
-        }
+        (int, int) Pixel(Vector3 p) => Projection.WindowPixel(world, p);
 
         var body = world.FindWithTag(Obstacle.PlayerCubeTag)!.Transform.Position;
         var tiles = world.FindGameObjectsWithTag(LevelBuilder.PlatformTag).Select(o => o.Transform.Position).OrderBy(p => p.X).ToList();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Tests.Support;
@@ -106,8 +105,6 @@ public sealed class WindowInputTests
 
     private InputRecorder RunWithXdotool(string commands, Action<GameWindow, World>? eachFrame = null, bool betweenFrames = false)
     {
-        var xdotool = Tools.Find("xdotool");
-        Assert.True(xdotool is not null, "xdotool is not installed: apt-get install -y xdotool");
         return fixture.OnWindow((window, renderer) =>
         {
             var world = TestScene.NewWorld();
@@ -115,21 +112,10 @@ public sealed class WindowInputTests
             var host = new DesktopHost(world, window, renderer);
             host.Run(10); // mapped and showing before any input
 
-            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardError = true };
-            psi.ArgumentList.Add("search");
-            psi.ArgumentList.Add("--name");
-            psi.ArgumentList.Add($"^{DesktopFixture.WindowTitle} {Environment.ProcessId}$");
-            foreach (var word in commands.Split(' '))
-            {
-                psi.ArgumentList.Add(word);
-            }
-
-            psi.Environment["DISPLAY"] = fixture.Display.Name;
-            using var process = Process.Start(psi)!;
-            var errors = process.StandardError.ReadToEndAsync();
+            using var xdotool = Xdotool.Start(fixture.Display, commands);
             if (betweenFrames)
             {
-                Assert.True(process.WaitForExit(10_000), "xdotool did not finish within 10 s");
+                xdotool.WaitDone(TimeSpan.FromSeconds(10));
             }
 
             int after = 0;
@@ -137,14 +123,13 @@ public sealed class WindowInputTests
             {
                 Assert.True(host.RunFrame(), "the window closed");
                 eachFrame?.Invoke(window, world);
-                if (process.HasExited)
+                if (xdotool.HasExited)
                 {
                     after++;
                 }
             }
 
-            Assert.True(process.HasExited, "xdotool did not finish within 900 frames");
-            Assert.True(process.ExitCode == 0, $"xdotool failed: {errors.Result}");
+            xdotool.WaitDone(TimeSpan.Zero);
             Assert.False(window.CloseRequested);
             return recorder;
         });

@@ -45,11 +45,15 @@ public static class LevelEndBuilder
         var card = kit.Panel(victory.Transform, "Card", Place.Center(0, -60, 860, 860), Palette.Card, Look.Panel);
         var c = card.Transform;
         kit.Icon(c, "Star", Place.Top(0, -130, 180, 180), Look.Star, Palette.Coin);
+        // The coin, "+" and the count, kept centred on the card as the count grows.
         var earned = kit.Node(c, "Coins Earned", Place.Center(0, 150, 600, 140));
-        kit.Icon(earned.Transform, "Coin", Place.Center(-150, 0, 110, 110), Look.Coin, Palette.Coin);
-        kit.Plain(earned.Transform, "Plus", "+", Place.Center(-65, 0, 60, 120), 96, Palette.CardText).Shadow = Color.Clear;
+        var row = earned.AddComponent<CentredCount>();
+        row.icon = kit.Icon(earned.Transform, "Coin", Place.Center(-150, 0, 110, 110), Look.Coin, Palette.Coin).RectTransform;
+        row.sign = kit.Plain(earned.Transform, "Plus", "+", Place.Center(-65, 0, 60, 120), 96, Palette.CardText, TextAnchor.MiddleLeft);
+        row.sign.Shadow = Color.Clear;
         var earnedText = kit.Plain(earned.Transform, "Coins Earned Text", "0", Place.Center(90, 0, 260, 130), 104, Palette.CardText, TextAnchor.MiddleLeft);
         earnedText.Shadow = Color.Clear;
+        row.count = earnedText;
         ui.coinsEarnedgo = earned;
         ui.coinsEarnedTxt = earnedText;
 
