@@ -130,7 +130,7 @@ public static class GameLauncher
     {
         // The window opens as the last run left it; the world then uses the same preferences.
         var preferences = new PreferenceStore(Path.Combine(dataPath, World.PreferencesFileName), log);
-        using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv);
+        using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv, log.Error);
         if (window is null)
         {
             log.Error(problem!);

@@ -37,12 +37,14 @@ public sealed class GameWindow : IDisposable
     public WindowPlacement Placement => windowed with { Fullscreen = IsFullscreen };
 
     /// <summary>Opens the window at the default size, or gives the message saying why it cannot.</summary>
-    public static GameWindow? Open(int width, int height, string title, out string? problem, Func<string, string?>? getEnv = null) =>
-        Open(WindowPlacement.Default with { Width = width, Height = height }, title, out problem, getEnv);
+    public static GameWindow? Open(int width, int height, string title, out string? problem, Func<string, string?>? getEnv = null, Action<string>? reportFailure = null) =>
+        Open(WindowPlacement.Default with { Width = width, Height = height }, title, out problem, getEnv, reportFailure);
 
     /// <summary>Opens the window as <paramref name="placement"/> says (fitted to the monitors), or
-    /// gives the message saying why it cannot.</summary>
-    public static GameWindow? Open(WindowPlacement placement, string title, out string? problem, Func<string, string?>? getEnv = null)
+    /// gives the message saying why it cannot. Should the window library still fail past the display
+    /// check, the process exits with <see cref="Cli.ExitCodes.NoWindow"/> after giving
+    /// <paramref name="reportFailure"/> (else standard error) the message.</summary>
+    public static GameWindow? Open(WindowPlacement placement, string title, out string? problem, Func<string, string?>? getEnv = null, Action<string>? reportFailure = null)
     {
         if (open)
         {
@@ -50,7 +52,9 @@ public sealed class GameWindow : IDisposable
         }
 
         getEnv ??= Environment.GetEnvironmentVariable;
-        problem = DisplayCheck.Problem(getEnv, X11Probe.Check);
+        using var display = new X11Probe(); // held until raylib has its own connection
+        using var watch = WindowStartWatch.Begin(reportFailure ?? Console.Error.WriteLine);
+        problem = DisplayCheck.Problem(getEnv, display.Check);
         if (problem is not null)
         {
             return null;

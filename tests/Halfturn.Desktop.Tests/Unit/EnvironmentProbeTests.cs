@@ -27,6 +27,24 @@ public sealed class EnvironmentProbeTests
     }
 
     [Theory]
+    [InlineData(0, 1, new int[0])]                       // connected at once
+    [InlineData(1, 2, new[] { 50 })]
+    [InlineData(4, 5, new[] { 50, 100, 200, 400 })]      // through on the last try
+    [InlineData(9, 5, new[] { 50, 100, 200, 400 })]      // still refused: given up, under a second in all
+    public void A_refused_display_connection_is_tried_again_after_short_waits(int refusals, int tries, int[] waitsMs)
+    {
+        int made = 0;
+        var discarded = new List<int>();
+        var waits = new List<int>();
+        int last = X11Probe.Retry(() => ++made, c => c <= refusals, discarded.Add, w => waits.Add((int)w.TotalMilliseconds));
+
+        Assert.Equal(tries, made);
+        Assert.Equal(tries, last);                              // the last try is what the caller gets
+        Assert.Equal(Enumerable.Range(1, tries - 1), discarded); // every earlier one is hung up
+        Assert.Equal(waitsMs, waits);
+    }
+
+    [Theory]
     [InlineData(null, null, null, false)]                                      // no cards file (container)
     [InlineData(null, null, "--- no soundcards ---\n", false)]
     [InlineData(null, null, " 0 [PCH ]: HDA-Intel - HDA Intel PCH\n", true)]
