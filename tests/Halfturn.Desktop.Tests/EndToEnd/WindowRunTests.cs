@@ -95,7 +95,13 @@ public sealed class WindowRunTests
         });
         try
         {
-            await presented.Task.WaitAsync(TimeSpan.FromSeconds(30)); // a TimeoutException: no frame was presented
+            await Task.WhenAny(presented.Task, stdout).WaitAsync(TimeSpan.FromSeconds(30)); // a TimeoutException: no frame was presented
+            if (!presented.Task.IsCompleted)
+            {
+                await game.WaitForExitAsync();
+                Assert.Fail($"the game ended before its first frame: exit {game.ExitCode}\n--- stdout\n{string.Join('\n', lines)}\n--- stderr\n{await stderr}");
+            }
+
             var find = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(xdotool!, $"search --pid {game.Id}")
             {
                 RedirectStandardOutput = true,

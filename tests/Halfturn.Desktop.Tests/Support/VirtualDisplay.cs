@@ -29,13 +29,16 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         // -displayfd 1: Xvfb chooses a free display and writes its number to our pipe when ready.
+        // -noreset: by default an X server resets when its last client leaves and drops connections
+        // made during the reset; with one game after another on this display, a game's connection
+        // then failed now and then (more often the busier the machine).
         var psi = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
         {
             psi.ArgumentList.Add(a);
         }
