@@ -14,6 +14,12 @@ public sealed class GameWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The size of the window's icon, in pixels.</summary>
+    public const int WindowIconSize = 128;
+
+    /// <summary>The window's icon, next to the program.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Icons", "halfturn.png");
+
     private static bool open;
     private WindowPlacement windowed;
 
@@ -84,6 +90,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
         }
 
+        SetIcon(IconPath);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var cursor = Raylib.GetMousePosition();
         var window = new GameWindow(fitted) { MouseEventsProblem = GlfwEventTap.Install(cursor.X, cursor.Y) };
@@ -128,6 +135,27 @@ public sealed class GameWindow : IDisposable
 
         var at = Raylib.GetWindowPosition();
         windowed = new WindowPlacement((int)at.X, (int)at.Y, Width, Height, false, true);
+    }
+
+    /// <summary>Gives the window its icon; without the file (or with a broken one) it keeps the
+    /// window system's own.</summary>
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0 && image.Height > 0)
+        {
+            // The window system takes the icon in one request: 128 x 128 fits where the file's 256 does not.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageResize(ref image, WindowIconSize, WindowIconSize);
+            Raylib.SetWindowIcon(image);
+        }
+
+        Raylib.UnloadImage(image);
     }
 
     private static List<(int X, int Y, int Width, int Height)> Monitors()

@@ -60,6 +60,25 @@ public sealed class WindowInputTests
     }
 
     [Fact]
+    public void The_window_carries_the_game_icon()
+    {
+        fixture.OnWindow((_, _) => 0);
+        var xprop = Tools.Find("xprop");
+        Assert.True(xprop is not null, "xprop is not installed: apt-get install -y x11-utils");
+        var psi = new System.Diagnostics.ProcessStartInfo(xprop!) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-name", $"{DesktopFixture.WindowTitle} {Environment.ProcessId}", "_NET_WM_ICON" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = fixture.Display.Name;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Contains($"Icon ({GameWindow.WindowIconSize} x {GameWindow.WindowIconSize})", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Arrow_keys_and_letters_arrive_as_key_presses_and_escape_does_not_close_the_window()
     {
         // xdotool taps each key for about 12 ms, less than a frame: taps that short must count too.
