@@ -3,8 +3,8 @@ using Halfturn.Game.Core;
 
 namespace Halfturn.Game.Flow;
 
-/// <summary>On a panel that stands for the end of the level: while it shows, the board is not drawn,
-/// so no tile or piece peeks out beside it whatever the window's shape.</summary>
+/// <summary>On a panel that stands alone (the level's end, the settings): while it shows, the board is
+/// not drawn, so no tile or piece peeks out beside it whatever the window's shape.</summary>
 public class CoversBoard : Component
 {
     private readonly List<MeshRenderer> hidden = new();

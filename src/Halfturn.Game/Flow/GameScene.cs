@@ -63,6 +63,7 @@ public static class GameScene
         ui.levelFinished = LevelEndBuilder.Build(kit, root, ui);
         ui.levelFinished.AddComponent<CoversBoard>();
         ui.settings = SettingsBuilder.Build(kit, root, ui);
+        ui.settings.AddComponent<CoversBoard>();
         ui.store = StoreBuilder.Build(kit, root, ui);
         ui.rewardUI = RewardBuilder.Build(kit, root, ui);
         ui.trySkinPanel = TrySkinBuilder.Build(kit, root);

@@ -1,0 +1,59 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Tests.EndToEnd;
+
+namespace Halfturn.Game.Tests.Flow;
+
+/// <summary>No tile or piece of the board is drawn beside the level's end panel or the settings.</summary>
+public class BoardCoverTests
+{
+    private static List<MeshRenderer> BoardRenderers(GameRun run)
+    {
+        var list = new List<MeshRenderer>();
+        run.World.FindObjectOfType<LevelManager>()!.PlacedLevel!.GetComponentsInChildren(list);
+        return list;
+    }
+
+    private static GameRun OnMenu()
+    {
+        var run = new GameRun();
+        run.World.Preferences.SetInt(GameTool.GuideKey, 1);
+        run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
+        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Frames(2);
+        return run;
+    }
+
+    [Fact]
+    public void The_settings_hide_the_board_while_they_show()
+    {
+        using var run = OnMenu();
+        var tiles = BoardRenderers(run).Where(r => r.GameObject.Tag == LevelBuilder.PlatformTag).ToList();
+        Assert.NotEmpty(tiles);
+        Assert.All(tiles, r => Assert.True(r.Enabled));
+        run.Ui!.OpenSettings();
+        run.Frames(1);
+        Assert.All(BoardRenderers(run), r => Assert.False(r.Enabled));
+        run.Ui.OpenMainMenu();
+        run.Frames(1);
+        Assert.All(tiles, r => Assert.True(r.Enabled));
+    }
+
+    [Fact]
+    public void The_end_panel_hides_the_board_and_the_next_start_draws_it_again()
+    {
+        using var run = OnMenu();
+        run.Ui!.Play();
+        Assert.True(run.RunUntil(() => run.Flipper!.canMove, 60));
+        run.Play(GameRun.Swipes(run.World.Time.FrameCount + 1, LevelLibrary.Load(null)[0].Solution), extraFrames: 5);
+        Assert.True(run.RunUntil(() => run.Ui!.levelFinished!.ActiveSelf, 200));
+        run.Frames(1);
+        Assert.All(BoardRenderers(run), r => Assert.False(r.Enabled));
+
+        // Retry a lost level: the reloaded scene draws its board again.
+        run.Ui!.Restart();
+        Assert.True(run.RunUntil(() => run.Flipper?.canMove == true && run.Ui?.gameplay?.ActiveSelf == true, 200));
+        Assert.All(BoardRenderers(run), r => Assert.True(r.Enabled));
+    }
+}
