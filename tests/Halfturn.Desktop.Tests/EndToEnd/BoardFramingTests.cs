@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 
@@ -27,22 +26,7 @@ public sealed class BoardFramingTests
         var levels = LevelLibrary.Load(null);
         Assert.NotEmpty(levels);
         using var data = new TempFolder();
-        ClassWide.ResetAll();
-        var world = new World(new WorldOptions
-        {
-            Log = new Log(),
-            Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-            Random = new GameRandom(3),
-            DataPath = data.Path,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            CatchExceptions = false,
-        });
-        // A returning player: the first-run guide (which points at the board on purpose) is done.
-        world.Preferences.SetInt(Halfturn.Game.Economy.GameTool.GuideKey, 1);
-        world.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
-        GameApp.Configure(world, new GameSettings(false));
-        GameApp.Start(world);
+        var world = TestGame.Start(data.Path, width, height, seed: 3);
         var host = new HeadlessHost(world);
         Assert.True(host.RunUntil(() => world.ActiveSceneIndex == GameScene.Index, 300));
         var problems = new List<string>();

@@ -23,4 +23,29 @@ internal static class Rendering
             Assert.Equal(frames, ran);
             return new Frame(pixels!, w, h);
         });
+
+    /// <summary>As <see cref="Render"/>, with the window at another size for it; the window goes back to
+    /// the size the other tests expect afterwards.</summary>
+    public static Frame RenderAt(this DesktopFixture fixture, World world, int width, int height, int frames = 4, ScriptPlayer? script = null)
+    {
+        fixture.OnWindow((_, _) =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            return 0;
+        });
+        try
+        {
+            return fixture.Render(world, frames, script);
+        }
+        finally
+        {
+            fixture.OnWindow((_, _) =>
+            {
+                Raylib_cs.Raylib.SetWindowSize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing(); // let the resize arrive before the next test
+                return 0;
+            });
+        }
+    }
 }

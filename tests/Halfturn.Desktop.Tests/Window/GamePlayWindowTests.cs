@@ -3,7 +3,6 @@ using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Raylib = Raylib_cs.Raylib;
@@ -169,23 +168,10 @@ public sealed class GamePlayWindowTests
         public GameInWindow(DesktopFixture fixture)
         {
             this.fixture = fixture;
-            ClassWide.ResetAll();
             fixture.OnWindow((window, renderer) =>
             {
                 Window = window;
-                World = new World(new WorldOptions
-                {
-                    Log = new Log(),
-                    Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-                    Random = new GameRandom(6),
-                    DataPath = data.Path,
-                    ScreenWidth = window.Width,
-                    ScreenHeight = window.Height,
-                });
-                World.Preferences.SetInt(Halfturn.Game.Economy.GameTool.GuideKey, 1);
-                World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
-                GameApp.Configure(World, new GameSettings(false));
-                GameApp.Start(World);
+                World = TestGame.Start(data.Path, window.Width, window.Height, seed: 6);
                 host = new DesktopHost(World, window, renderer) { FixedStep = 1.0 / 60.0 };
                 return 0;
             });

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Raylib_cs;
 using Color = Halfturn.Engine.Color;
 using Material = Halfturn.Engine.Material;
 using Mesh = Halfturn.Engine.Mesh;
@@ -209,26 +208,7 @@ public sealed class SceneRenderTests
         corner.Color = Color.FromBytes(0, 255, 0);
         corner.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(80, 80));
 
-        Frame frame;
-        fixture.OnWindow((_, _) =>
-        {
-            Raylib.SetWindowSize(1280, 800);
-            return 0;
-        });
-        try
-        {
-            frame = fixture.Render(world, frames: 4);
-        }
-        finally
-        {
-            fixture.OnWindow((_, _) =>
-            {
-                Raylib.SetWindowSize(540, 960);
-                Raylib.BeginDrawing();
-                Raylib.EndDrawing(); // let the resize arrive before the next test
-                return 0;
-            });
-        }
+        var frame = fixture.RenderAt(world, 1280, 800);
 
         // The canvas is 3072 x 1920 units over the whole window (0.4167 px a unit): no bars.
         Assert.Equal((1280, 800), (frame.Width, frame.Height));

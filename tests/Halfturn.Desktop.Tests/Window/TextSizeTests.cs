@@ -1,9 +1,7 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game;
 using Halfturn.Game.Flow;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Halfturn.Desktop.Tests.Window;
 
@@ -32,19 +30,8 @@ public sealed class TextSizeTests
         foreach (bool chinese in new[] { false, true })
         {
             using var data = new TempFolder();
-            ClassWide.ResetAll();
-            var world = new World(new WorldOptions
-            {
-                Log = new Log(),
-                Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-                Random = new GameRandom(5),
-                DataPath = data.Path,
-                ScreenWidth = Width,
-                ScreenHeight = Height,
-                CatchExceptions = false,
-            });
-            GameApp.Configure(world, new GameSettings(chinese));
-            GameApp.Start(world);
+            // A new player: the first-run guide's texts count too.
+            var world = TestGame.Start(data.Path, Width, Height, chinese, returning: false, seed: 5);
             var host = new HeadlessHost(world);
             try
             {
@@ -114,26 +101,7 @@ public sealed class TextSizeTests
         text.Value = "H";
         text.FontSize = Size;
         text.Color = Color.White;
-        Frame frame;
-        fixture.OnWindow((_, _) =>
-        {
-            Raylib.SetWindowSize(Width, Height);
-            return 0;
-        });
-        try
-        {
-            frame = fixture.Render(world, frames: 4);
-        }
-        finally
-        {
-            fixture.OnWindow((_, _) =>
-            {
-                Raylib.SetWindowSize(540, 960);
-                Raylib.BeginDrawing();
-                Raylib.EndDrawing();
-                return 0;
-            });
-        }
+        var frame = fixture.RenderAt(world, Width, Height);
 
         Assert.Equal((Width, Height), (frame.Width, frame.Height));
         int top = -1, bottom = -1;
