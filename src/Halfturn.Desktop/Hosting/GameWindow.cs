@@ -175,6 +175,7 @@ public sealed class GameWindow : IDisposable
         if (open)
         {
             open = false;
+            GlfwEventTap.Uninstall();
             Raylib.CloseWindow();
         }
     }

@@ -85,6 +85,15 @@ internal static unsafe class GlfwEventTap
         }
     }
 
+    /// <summary>Forgets the window (call it before the window closes): a later window installs anew.</summary>
+    public static void Uninstall()
+    {
+        Installed = false;
+        previousButton = null;
+        previousCursor = null;
+        Queue.Clear();
+    }
+
     /// <summary>Moves the events queued since the last call into <paramref name="into"/>.</summary>
     public static void Drain(List<MouseEvent> into)
     {
