@@ -18,12 +18,19 @@ public class ScriptTests
             30 key Right
             40 swipe up
             60 capture shots/shot.png
+            70 wait 300 Next  Button
+            71 wait? 60 Give Up Button
+            72 click? Give Up Button
             90 quit
             """);
         Assert.Equal(
-            new[] { ScriptCommand.Down, ScriptCommand.Move, ScriptCommand.Up, ScriptCommand.Click, ScriptCommand.Key, ScriptCommand.Swipe, ScriptCommand.Capture, ScriptCommand.Quit },
+            new[] { ScriptCommand.Down, ScriptCommand.Move, ScriptCommand.Up, ScriptCommand.Click, ScriptCommand.Key, ScriptCommand.Swipe, ScriptCommand.Capture, ScriptCommand.Wait, ScriptCommand.Wait, ScriptCommand.Click, ScriptCommand.Quit },
             s.Events.Select(e => e.Command));
         Assert.Equal("Start Button", s.Events[3].Argument);
+        Assert.Equal(("Next  Button", 300, false), (s.Events[7].Argument, s.Events[7].Limit, s.Events[7].Optional));
+        Assert.Equal(("Give Up Button", 60, true), (s.Events[8].Argument, s.Events[8].Limit, s.Events[8].Optional));
+        Assert.Equal(("Give Up Button", true), (s.Events[9].Argument, s.Events[9].Optional));
+        Assert.False(s.Events[3].Optional);
         Assert.Equal(Key.Right, s.Events[4].Key);
         Assert.Equal(CardinalDirection.Up, s.Events[5].Direction);
         Assert.Equal(3, s.Events[1].Line);
@@ -42,6 +49,11 @@ public class ScriptTests
     [InlineData("1 key 3", 1, "unknown key")]
     [InlineData("1 swipe Sideways", 1, "direction")]
     [InlineData("1 click", 1, "name")]
+    [InlineData("1 click?", 1, "name")]
+    [InlineData("1 wait Next Button", 1, "FRAMES NAME")]
+    [InlineData("1 wait 0 Next Button", 1, "FRAMES from 1")]
+    [InlineData("1 wait 36001 Next Button", 1, "FRAMES from 1")]
+    [InlineData("1 wait? 20", 1, "wait? FRAMES NAME")]
     [InlineData("1 capture /tmp/x.png", 1, "relative")]
     [InlineData("1 capture ../x.png", 1, "inside")]
     [InlineData("1 capture shot.bmp", 1, ".png")]
@@ -111,6 +123,81 @@ public class ScriptTests
             log!.Seen);
         Assert.Equal(new[] { "go" }, clicks);
         Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("line 6", StringComparison.Ordinal) && e.Message.Contains("Nothing Here", StringComparison.Ordinal));
+    }
+
+    /// <summary>Shows its button from a given frame on, and makes it clickable a few frames later.</summary>
+    private sealed class LateButton : Component
+    {
+        public GameObject? Target;
+        public int ShowAt;
+        public int EnableAt;
+
+        protected override void Update()
+        {
+            int f = World.Time.FrameCount;
+            Target!.SetActive(f >= ShowAt);
+            Target.GetComponent<Button>()!.Interactable = f >= EnableAt;
+        }
+    }
+
+    private static (TestWorld T, List<int> Clicks) LateButtonScene(int showAt, int enableAt)
+    {
+        var t = new TestWorld();
+        var clicks = new List<int>();
+        t.Scene(0, w =>
+        {
+            var canvas = w.CreateUiObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var b = w.CreateUiObject("Late Button", canvas.Transform);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(w.Time.FrameCount));
+            b.SetActive(false);
+            var driver = w.CreateObject("Driver").AddComponent<LateButton>();
+            driver.Target = b;
+            driver.ShowAt = showAt;
+            driver.EnableAt = enableAt;
+        });
+        return (t, clicks);
+    }
+
+    [Fact]
+    public void A_wait_holds_the_script_until_its_widget_can_be_clicked_and_later_lines_keep_their_spacing()
+    {
+        var (t, clicks) = LateButtonScene(showAt: 20, enableAt: 30);
+        var log = t.World.CreateObject("Log").AddComponent<TouchLog>();
+        t.Host.Script = new ScriptPlayer(t.World, InputScript.Parse("""
+            5 wait 100 Late Button
+            5 click Late Button
+            8 key Right
+            10 quit
+            """));
+
+        int frames = t.Host.Run(200);
+
+        // The button is clickable from frame 30 on (its state is read before the frame runs): the click lands on
+        // frame 31, the key three frames later and the quit five.
+        Assert.Equal(new[] { 31 }, clicks);
+        Assert.Equal(new[] { "34:key" }, log.Seen);
+        Assert.Equal(36, frames);
+        Assert.Equal(26, ((ScriptPlayer)t.Host.Script).FramesWaited);
+        Assert.DoesNotContain(t.Sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("wait", LogLevel.Error)]
+    [InlineData("wait?", LogLevel.Info)]
+    public void A_wait_that_runs_out_goes_on_and_says_so(string command, LogLevel level)
+    {
+        var (t, clicks) = LateButtonScene(showAt: 1000, enableAt: 1000);
+        t.Host.Script = new ScriptPlayer(t.World, InputScript.Parse($"3 {command} 10 Late Button\n3 click? Late Button\n4 quit"));
+
+        int frames = t.Host.Run(200);
+
+        Assert.Equal(14, frames);
+        Assert.Empty(clicks);
+        Assert.Contains(t.Sink.Entries, e => e.Level == level && e.Message.Contains("line 1", StringComparison.Ordinal) && e.Message.Contains("10 frames", StringComparison.Ordinal));
+        Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("line 2", StringComparison.Ordinal) && e.Message.Contains("no \"Late Button\" to click", StringComparison.Ordinal));
+        Assert.Equal(level == LogLevel.Error ? 1 : 0, t.Sink.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
     [Fact]

@@ -7,8 +7,11 @@ namespace Halfturn.Engine;
 /// lines starting with # ignored. Commands: down X Y, move X Y, up X Y (the one touch, in canvas
 /// reference units from the bottom-left, y up), click NAME (a widget by object name), key KEY,
 /// swipe Up|Down|Left|Right (a drag over two frames), capture FILE.png (relative to the script's
-/// folder, no ".."), quit. Frames count from 1 and never go back. The whole script is checked before
-/// anything runs; the first bad line is refused with its number.
+/// folder, no ".."), quit; and wait FRAMES NAME, which holds the script until the widget NAME can
+/// be clicked (at most FRAMES frames; every later line moves on by the frames waited), so a replay
+/// keeps pace with panels whose timing it cannot know. "click?" and "wait?" are the same for a widget
+/// that may never come: its absence is no error. Frames count from 1 and never go back. The whole
+/// script is checked before anything runs; the first bad line is refused with its number.
 /// </summary>
 public sealed class InputScript
 {
@@ -140,16 +143,28 @@ public sealed class InputScript
                 }
 
             case "click":
+            case "click?":
                 {
-                    // The name is the rest of the line, spaces included.
-                    int at = raw.IndexOf(parts[1], StringComparison.Ordinal) + parts[1].Length;
-                    var name = raw[at..].Trim();
+                    var name = RestOfLine(raw, parts, 2);
                     if (name.Length == 0)
                     {
-                        throw new ScriptException(line, "click needs the name of a widget");
+                        throw new ScriptException(line, $"{command} needs the name of a widget");
                     }
 
-                    return new ScriptEvent(line, frame, ScriptCommand.Click, Argument: name);
+                    return new ScriptEvent(line, frame, ScriptCommand.Click, Argument: name, Optional: command == "click?");
+                }
+
+            case "wait":
+            case "wait?":
+                {
+                    if (parts.Length < 4
+                        || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int limit)
+                        || limit < 1 || limit > MaxWait)
+                    {
+                        throw new ScriptException(line, $"expected \"<frame> {command} FRAMES NAME\" with FRAMES from 1 to {MaxWait}");
+                    }
+
+                    return new ScriptEvent(line, frame, ScriptCommand.Wait, Argument: RestOfLine(raw, parts, 3), Optional: command == "wait?", Limit: limit);
                 }
 
             case "key":
@@ -186,6 +201,21 @@ public sealed class InputScript
             default:
                 throw new ScriptException(line, $"unknown command \"{parts[1]}\"");
         }
+    }
+
+    /// <summary>The most frames one wait may hold the script (ten minutes at 60 frames a second).</summary>
+    public const int MaxWait = 36000;
+
+    /// <summary>The line from its word number <paramref name="word"/> on, inner spaces kept (widget names have spaces).</summary>
+    private static string RestOfLine(string raw, string[] parts, int word)
+    {
+        int at = 0;
+        for (int i = 0; i < word; i++)
+        {
+            at = raw.IndexOf(parts[i], at, StringComparison.Ordinal) + parts[i].Length;
+        }
+
+        return raw[at..].Trim();
     }
 
     /// <summary>A script may only write a PNG inside its own folder.</summary>

@@ -10,4 +10,5 @@ public enum ScriptCommand
     Swipe,
     Capture,
     Quit,
+    Wait,
 }

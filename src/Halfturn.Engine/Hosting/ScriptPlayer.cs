@@ -5,7 +5,10 @@ namespace Halfturn.Engine;
 /// <summary>
 /// Feeds a script's events into the frames they name, as the one touch (finger 0), key presses,
 /// widget clicks, capture requests and the quit request. Between a down and an up the touch is held
-/// and reported stationary. A click on a name that no active widget has is logged and skipped.
+/// and reported stationary. A click on a name that no active widget has is logged and skipped (as an
+/// error; for "click?" as a note). A wait holds every later line, frame by frame, until its widget can
+/// be clicked or its frames run out (an error, or a note for "wait?"); the lines after it keep their
+/// spacing from it.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -14,6 +17,8 @@ public sealed class ScriptPlayer
     private readonly List<(int Frame, Action<InputFrame> Apply)> later = new();
     private readonly List<Key> releaseNext = new();
     private int next;
+    private int shift;
+    private int waitedFrames;
     private bool held;
     private Vector2 heldAt;
 
@@ -24,6 +29,9 @@ public sealed class ScriptPlayer
     }
 
     public bool Finished => next >= script.Events.Count && later.Count == 0 && !held;
+
+    /// <summary>The frames the waits have held the script so far: every line after them runs that much later.</summary>
+    public int FramesWaited => shift;
 
     /// <summary>Adds the input for <paramref name="frame"/> to <paramref name="input"/>.</summary>
     public void Fill(int frame, InputFrame input)
@@ -45,14 +53,22 @@ public sealed class ScriptPlayer
             }
         }
 
-        while (next < script.Events.Count && script.Events[next].Frame <= frame)
+        while (next < script.Events.Count && script.Events[next].Frame + shift <= frame)
         {
-            var e = script.Events[next++];
-            if (e.Frame < frame)
+            var e = script.Events[next];
+            if (e.Frame + shift < frame)
             {
+                next++;
                 continue; // the run started later than this line; it has passed
             }
 
+            if (e.Command == ScriptCommand.Wait && !WaitIsOver(e))
+            {
+                shift++; // hold this line and all after it one more frame
+                break;
+            }
+
+            next++;
             touched |= Apply(e, frame, input);
         }
 
@@ -60,6 +76,46 @@ public sealed class ScriptPlayer
         {
             input.Touches.Add(new Touch(0, TouchPhase.Stationary, heldAt, Vector2.Zero));
         }
+    }
+
+    /// <summary>Whether a wait line lets the script go on this frame: its widget can be clicked, or its frames ran out.</summary>
+    private bool WaitIsOver(ScriptEvent e)
+    {
+        if (Clickable(e.Argument))
+        {
+            waitedFrames = 0;
+            return true;
+        }
+
+        if (++waitedFrames <= e.Limit)
+        {
+            return false;
+        }
+
+        waitedFrames = 0;
+        if (e.Optional)
+        {
+            world.Log.Info($"script line {e.Line}: \"{e.Argument}\" did not come within {e.Limit} frames; going on");
+        }
+        else
+        {
+            world.Log.Error($"script line {e.Line}: waited {e.Limit} frames for \"{e.Argument}\"; going on without it");
+        }
+
+        return true;
+    }
+
+    /// <summary>An active widget of that name whose button, if it has one, takes clicks.</summary>
+    private bool Clickable(string name)
+    {
+        var target = world.Find(name);
+        if (target?.RectTransform is null)
+        {
+            return false;
+        }
+
+        var button = target.GetComponent<Button>();
+        return button is null || (button.Interactable && button.IsActiveAndEnabled);
     }
 
     private bool Apply(ScriptEvent e, int frame, InputFrame input)
@@ -113,7 +169,15 @@ public sealed class ScriptPlayer
                     var target = world.Find(e.Argument);
                     if (target?.RectTransform is not { } rt)
                     {
-                        world.Log.Error($"script line {e.Line}: no active widget named \"{e.Argument}\"");
+                        if (e.Optional)
+                        {
+                            world.Log.Info($"script line {e.Line}: no \"{e.Argument}\" to click; going on");
+                        }
+                        else
+                        {
+                            world.Log.Error($"script line {e.Line}: no active widget named \"{e.Argument}\"");
+                        }
+
                         return false;
                     }
 

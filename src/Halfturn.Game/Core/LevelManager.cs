@@ -58,6 +58,11 @@ public class LevelManager : Component
             return;
         }
 
+        if (l > totalLevels)
+        {
+            World.Log.Info($"Level {l} is past the last level ({totalLevels}): level {n} drawn at random");
+        }
+
         PlacedNumber = n;
         PlacedLevel = World.Instantiate(levels[n - 1], Vector3.Zero, Quaternion.Identity);
     }

@@ -49,6 +49,7 @@ public class LevelManagerTests
             using (g)
             {
                 Assert.InRange(m.PlacedNumber, 1, 5);
+                Assert.Contains($"Level 6 is past the last level (5): level {m.PlacedNumber} drawn at random", g.Messages);
                 seen.Add(m.PlacedNumber);
                 Assert.Equal(6, SaveData.Instance.CurrentLevel);
             }

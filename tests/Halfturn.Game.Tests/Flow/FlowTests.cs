@@ -60,12 +60,21 @@ public class FlowTests
         Assert.Equal(new[] { "=======胜利==========", "============打开结算界面==============", "Saving Complete.", "=======胜利2==========" }, run.G.Messages);
     }
 
-    [Theory]
-    [InlineData(5, 30, 6)]
-    [InlineData(30, 30, 30)]
-    [InlineData(31, 30, 31)]
-    public void Skip_advances_only_below_the_last_level_saves_and_returns_to_the_menu(int level, int maxLevels, int after)
+    private static int ShippedLevels => LevelLibrary.Load(null).Count;
+
+    // The level before the skip and the level after it: below the last, the last, past the last.
+    public static TheoryData<int, int> SkipCases => new()
     {
+        { 5, 6 },
+        { ShippedLevels, ShippedLevels },
+        { ShippedLevels + 1, ShippedLevels + 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkipCases))]
+    public void Skip_advances_only_below_the_last_level_saves_and_returns_to_the_menu(int level, int after)
+    {
+        int maxLevels = ShippedLevels;
         using var run = GameScene(currentLevel: level);
         Assert.Equal(maxLevels, run.Ui!.MaxLevels);
         run.Ui.Skip();
@@ -83,7 +92,8 @@ public class FlowTests
     [Fact]
     public void Next_after_the_last_level_draws_random_levels_while_the_count_keeps_rising()
     {
-        using var run = GameScene(currentLevel: 30);
+        int last = ShippedLevels;
+        using var run = GameScene(currentLevel: last);
         var placed = new HashSet<int>();
         for (int i = 0; i < 6; i++)
         {
@@ -95,9 +105,10 @@ public class FlowTests
             Assert.True(run.Ui!.gameplay!.ActiveSelf);
         }
 
-        Assert.Equal(36, SaveData.Instance.CurrentLevel);
+        Assert.Equal(last + 6, SaveData.Instance.CurrentLevel);
         Assert.True(placed.Count > 1, "past the last level each start draws a level");
-        Assert.Equal("LEVEL 36", run.Ui!.level!.Value);
+        Assert.All(placed, n => Assert.InRange(n, 1, last));
+        Assert.Equal($"LEVEL {last + 6}", run.Ui!.level!.Value);
     }
 
     [Theory]

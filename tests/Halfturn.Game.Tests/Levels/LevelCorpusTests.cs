@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Halfturn.Game.Core;
 
 namespace Halfturn.Game.Tests.Levels;
@@ -35,7 +36,7 @@ public class LevelCorpusTests
 
         foreach (var n in new[] { "0", "-1", "100", "2147483648", "99999999999999999999", "1e3", "0x10", "٣", "" })
         {
-            yield return ($"moves {n}", Encoding.UTF8.GetBytes(Valid.Replace("moves 12", "moves " + n, StringComparison.Ordinal)));
+            yield return ($"moves {n}", Encoding.UTF8.GetBytes(Regex.Replace(Valid, @"^moves \d+", "moves " + n, RegexOptions.Multiline)));
         }
 
         yield return ("a huge row", Encoding.UTF8.GetBytes(Valid + new string('.', 100_000) + "\n"));
