@@ -25,8 +25,6 @@ public class SwipeDetector : Component
 
     private Vector2 fingerDownPosition;
     private Vector2 fingerUpPosition;
-    private bool ignoringTouch;
-
     internal bool detectSwipeOnlyAfterRelease;
     internal float minDistanceForSwipe = 20f;
 
@@ -34,6 +32,9 @@ public class SwipeDetector : Component
 
     /// <summary>Raised for every swipe; never empty, so raising needs no check.</summary>
     public static event Action<SwipeData> OnSwipe = Nothing;
+
+    /// <summary>The touch began under a modal panel: the rest of it raises nothing.</summary>
+    private bool ignoringTouch;
 
     protected override void Update()
     {

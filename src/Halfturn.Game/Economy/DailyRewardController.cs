@@ -13,12 +13,14 @@ namespace Halfturn.Game.Economy;
 /// </summary>
 public class DailyRewardController : Singleton_Mono<DailyRewardController>
 {
-    public const string NextRewardTimeKey = "NEXT_DAILY_REWARD_TIME";
     public const string AvailableText = "DAILY REWARD\nAVAILABLE!";
 
     private const long TicksMask = 0x3FFFFFFFFFFFFFFF;
     private const long TicksCeiling = 0x4000000000000000;
     private const ulong LocalMask = 0x8000000000000000;
+
+    /// <summary>Due moment minus now; zero or less means the reward is due.</summary>
+    public TimeSpan TimeUntilReward { get; private set; }
 
     public bool disable;
     public int rewardIntervalHours = 24;
@@ -28,12 +30,11 @@ public class DailyRewardController : Singleton_Mono<DailyRewardController>
     public float maxRewardValue = 100f;
 
     private DateTime nextRewardTime;
+    public const string NextRewardTimeKey = "NEXT_DAILY_REWARD_TIME";
+
     private bool loaded;
     private string cachedText = AvailableText;
     private long cachedSecond = long.MinValue;
-
-    /// <summary>Due moment minus now; zero or less means the reward is due.</summary>
-    public TimeSpan TimeUntilReward { get; private set; }
 
     /// <summary>The countdown text of the live timer: "REWARD IN 23:59:59", or the available text.
     /// Made only when the shown second changes.</summary>

@@ -133,6 +133,18 @@ public class SwipeTests
     }
 
     [Fact]
+    public void A_swipe_carries_the_touch_where_it_was_raised_first_and_the_anchor_it_was_measured_from_second()
+    {
+        using var rig = new Rig();
+        var raised = new List<SwipeData>();
+        SwipeDetector.OnSwipe += raised.Add;
+        rig.Drag((500, 500), (525, 500), (550, 500), (560, 500));
+        Assert.Equal(
+            new[] { (new Vector2(525, 500), new Vector2(500, 500)), (new Vector2(550, 500), new Vector2(525, 500)) },
+            raised.Select(s => (s.StartPosition, s.EndPosition)));
+    }
+
+    [Fact]
     public void The_event_is_never_empty_and_outlives_detectors()
     {
         using var g = new GameWorld();
