@@ -11,10 +11,10 @@ namespace Halfturn.Game.Coroutines;
 /// </summary>
 public class CoroutinePool
 {
-    private readonly CoroutineInfo[] mCoroutinesArray;
-    private readonly List<CoroutineQueueItem> mWaitQueue;
     private CoroutineTeminator mCoroutineTeminator = null!;
     private CoroutineCreator mCoroutineCreator = null!;
+    private readonly CoroutineInfo[] mCoroutinesArray;
+    private readonly List<CoroutineQueueItem> mWaitQueue;
     private long mCoroutineIDAccumulator = long.MinValue;
     private bool mIsInitialized;
 
@@ -99,6 +99,9 @@ public class CoroutinePool
         return false;
     }
 
+    /// <summary>Stops a routine at once: a queued one is removed; a running one takes no further step,
+    /// and its task takes the head of the queue (its first step comes on the next frame), so a freed
+    /// task never idles while routines wait.</summary>
     public void ImmediateStopCoroutine(long coroutineID)
     {
         if (RemoveQueued(coroutineID))
@@ -112,6 +115,7 @@ public class CoroutinePool
             if (task is not null && !task.IsIdle && task.CurrentCoroutineID == coroutineID && mCoroutinesArray[i].Coroutine is not null)
             {
                 Restart(i);
+                DetectTaskWaitCoroutine();
                 return;
             }
         }

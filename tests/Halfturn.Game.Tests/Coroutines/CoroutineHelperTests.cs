@@ -194,4 +194,125 @@ public class CoroutineHelperTests
         Assert.DoesNotContain("D end", log);
         Assert.Equal(1, pool.GetRuningCoroutineCount());
     }
+
+    private static IEnumerator Forever(List<string> log, string name)
+    {
+        log.Add(name + " start");
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_group_stopping_a_handle_it_never_recorded_keeps_its_list_and_still_stops_the_routine()
+    {
+        using var g = Start();
+        var group = CoroutineHelper.Factory.CreateCoroutineGroup(2);
+        group.DelayInvoke(null, 5f);
+        bool ran = false;
+        var outside = CoroutineHelper.DelayInvoke(() => ran = true, 0.05f);
+        group.StopCoroutine(outside);
+        Assert.Equal(1L, group.CoroutineCount);
+        Assert.Equal(1L, CoroutineHelper.CoroutineCount);
+        g.Frame(10);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void A_pool_with_every_task_busy_runs_a_try_start_outside_the_pool_at_once()
+    {
+        using var g = Start();
+        var pool = CoroutineHelper.Factory.CreateCoroutinePool(2, 0);
+        pool.Initialization(null, null);
+        var log = new List<string>();
+        pool.StartCoroutine(Forever(log, "A"));
+        pool.StartCoroutine(Forever(log, "B"));
+        pool.StartCoroutine(Forever(log, "C"));
+        pool.TryStartCoroutineInPool(Forever(log, "D"));
+        Assert.Equal(new[] { "D start" }, log);
+        Assert.Equal((2, 1), (pool.GetRuningCoroutineCount(), pool.CoroutineWaitQueueCount));
+    }
+
+    [Fact]
+    public void A_soft_stop_lets_a_waiting_routine_take_its_next_step_and_an_immediate_stop_drops_it_at_once()
+    {
+        using var g = Start();
+        var pool = CoroutineHelper.Factory.CreateCoroutinePool(2, 0);
+        pool.Initialization(null, null);
+        var log = new List<string>();
+        IEnumerator Waiter(string name)
+        {
+            log.Add(name + " 1");
+            yield return new WaitForSeconds(2f);
+            log.Add(name + " 2");
+            yield return null;
+            log.Add(name + " 3");
+        }
+
+        var soft = pool.StartCoroutine(Waiter("soft"));
+        var hard = pool.StartCoroutine(Waiter("hard"));
+        g.Frame();
+        Assert.Equal(new[] { "soft 1", "hard 1" }, log);
+        Assert.True(pool.StopCoroutine(soft.CoroutineID));
+        pool.ImmediateStopCoroutine(hard.CoroutineID);
+        Assert.Equal(1, pool.GetRuningCoroutineCount());
+        g.Frame(100);
+        Assert.Equal(new[] { "soft 1", "hard 1" }, log);
+        Assert.Equal(1, pool.GetRuningCoroutineCount());
+        g.Frame(40);
+        Assert.Equal(new[] { "soft 1", "hard 1", "soft 2" }, log);
+        Assert.Equal(0, pool.GetRuningCoroutineCount());
+    }
+
+    [Fact]
+    public void An_immediate_stop_restarts_the_task_s_tick_routine_and_a_second_one_stops_the_new_routine()
+    {
+        using var g = Start();
+        var host = CoroutineHelper.GetCoroutineHost()!;
+        var started = new List<Coroutine>();
+        var stopped = new List<Coroutine>();
+        var pool = CoroutineHelper.Factory.CreateCoroutinePool(1, 0);
+        pool.Initialization(
+            r =>
+            {
+                var h = host.StartCoroutine(r);
+                started.Add(h);
+                return h;
+            },
+            h =>
+            {
+                stopped.Add(h);
+                host.StopCoroutine(h);
+            });
+        var log = new List<string>();
+        var a = pool.StartCoroutine(Forever(log, "A"));
+        g.Frame();
+        pool.ImmediateStopCoroutine(a.CoroutineID);
+        var b = pool.StartCoroutine(Forever(log, "B"));
+        g.Frame();
+        pool.ImmediateStopCoroutine(b.CoroutineID);
+        Assert.Equal(new[] { "A start", "B start" }, log);
+        Assert.Equal(3, started.Count);
+        Assert.Equal(started.Take(2), stopped);
+    }
+
+    [Fact]
+    public void A_task_freed_by_an_immediate_stop_takes_the_head_of_the_queue_with_its_id()
+    {
+        using var g = Start();
+        var pool = CoroutineHelper.Factory.CreateCoroutinePool(1, 1);
+        pool.Initialization(null, null);
+        var log = new List<string>();
+        var a = pool.StartCoroutine(Forever(log, "A"));
+        var b = pool.StartCoroutine(Forever(log, "B"));
+        Assert.Equal(ExecuteResultEnum.QueueWait, b.ExecuteResult);
+        g.Frame();
+        pool.ImmediateStopCoroutine(a.CoroutineID);
+        Assert.Equal((0, 1), (pool.CoroutineWaitQueueCount, pool.GetRuningCoroutineCount()));
+        Assert.Equal(new[] { "A start" }, log);
+        g.Frame();
+        Assert.Equal(new[] { "A start", "B start" }, log);
+        Assert.True(pool.StopCoroutine(b.CoroutineID));
+    }
 }
