@@ -158,14 +158,14 @@ public partial class HookPrefs : Component
     }
 
     /// <summary>Whether the stored value equals the compare value, inverted on request; null for an
-    /// unknown entry type.</summary>
+    /// unknown entry type. A stored text never equals a compare text left unset.</summary>
     private bool? Matches()
     {
         bool? equal = storeEntryType switch
         {
             PpType.Integer => Store.GetInt(Key) == storeEntryIntegerCompare,
             PpType.Floating => Store.GetFloat(Key) == storeEntryFloatCompare,
-            PpType.String => string.Equals(Store.GetString(Key), storeEntryStringCompare ?? string.Empty, StringComparison.Ordinal),
+            PpType.String => string.Equals(Store.GetString(Key), storeEntryStringCompare, StringComparison.Ordinal),
             _ => null,
         };
         return equal is bool e ? e ^ invertComparison : null;

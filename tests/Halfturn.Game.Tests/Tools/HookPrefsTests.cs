@@ -107,6 +107,27 @@ public class HookPrefsTests
         }
     }
 
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("", false, false)]
+    [InlineData(null, true, true)]
+    public void A_text_compare_left_unset_matches_no_stored_text_not_even_the_empty_one(string? stored, bool invert, bool on)
+    {
+        var (g, hook) = Hooked<Toggle>(
+            h =>
+            {
+                h.storeEntryType = PpType.String;
+                h.invertComparison = invert;
+            },
+            p => StoreAs(p, PpType.String, stored),
+            t => t.IsOn = !on);
+        using (g)
+        {
+            Assert.Null(hook.storeEntryStringCompare);
+            Assert.Equal(on, hook.GetComponent<Toggle>()!.IsOn);
+        }
+    }
+
     [Fact]
     public void With_update_on_a_changed_value_shows_once_more_than_a_second_has_gathered()
     {
