@@ -33,7 +33,7 @@ public class CurrencyManager : Component
     public void Add(int amount) => Change(amount);
 
     /// <summary>Takes <paramref name="amount"/> coins; the balance may go below zero (callers check first).</summary>
-    public void Remove(int amount) => Change(amount == int.MinValue ? int.MaxValue : -amount);
+    public void Remove(int amount) => Change(-(long)amount);
 
     /// <summary>Loads the save file and takes its balance; announces nothing.</summary>
     public void Reset()
@@ -64,10 +64,17 @@ public class CurrencyManager : Component
         }
     }
 
-    private void Change(int amount)
+    private void Change(long amount)
     {
         var record = SaveData.Instance;
-        record.AddCoins(amount);
+        // Taking int.MinValue is adding 2^31, one more than an int holds: added in two parts.
+        int first = (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
+        record.AddCoins(first);
+        if (amount != first)
+        {
+            record.AddCoins((int)(amount - first));
+        }
+
         Currency = record.Currency;
         SaveLoadManager.SaveGame();
         CurrencyUpdated(Currency);

@@ -57,6 +57,20 @@ public class CurrencyManagerTests
         Assert.Equal(int.MaxValue, m.Currency);
     }
 
+    [Theory]
+    [InlineData(-5, int.MinValue, 2147483643)]
+    [InlineData(0, int.MinValue, int.MaxValue)]
+    [InlineData(10, int.MaxValue, -2147483637)]
+    [InlineData(-10, int.MaxValue, int.MinValue)]
+    public void Removing_the_extreme_amounts_takes_exactly_that_many_coins_within_the_limits(int balance, int amount, int after)
+    {
+        using var g = new GameWorld();
+        var m = Place(g);
+        SaveData.Instance.Currency = balance;
+        m.Remove(amount);
+        Assert.Equal((after, after), (m.Currency, SaveData.Instance.Currency));
+    }
+
     [Fact]
     public void A_second_one_destroys_its_own_object_at_once()
     {
