@@ -30,18 +30,6 @@ public partial class UIManager
     /// <summary>The daily reward button once the reward is taken.</summary>
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public GameObject[] panels = Array.Empty<GameObject>();
-    public Image[] tabButtons = Array.Empty<Image>();
-    public Sprite? button_inactive;
-    public Sprite? button_active;
-    public Image? DailyRewardBtnImg;
-    public Color currentActiveColor = Color.White;
-    public Color lockedColor = Color.White;
-    public GameObject[] tilesPriceTags = Array.Empty<GameObject>();
-    public GameObject[] platformPriceTags = Array.Empty<GameObject>();
-    public Image[] tilesButtons = Array.Empty<Image>();
-    public Image[] platformsButtons = Array.Empty<Image>();
-
     /// <summary>Under each owned skin: "OWNED", or "IN USE" for the selected one.</summary>
     public Text[] tilesStateTexts = Array.Empty<Text>();
     public Text[] platformStateTexts = Array.Empty<Text>();

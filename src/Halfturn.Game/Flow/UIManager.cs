@@ -49,6 +49,17 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public Text? coinsEarnedTxt;
     public int coinsEarned = 50;
     public Flipper? flipper;
+    public GameObject[] panels = Array.Empty<GameObject>();
+    public Image[] tabButtons = Array.Empty<Image>();
+    public Sprite? button_inactive;
+    public Sprite? button_active;
+    public Image? DailyRewardBtnImg;
+    public Color currentActiveColor = Color.White;
+    public Color lockedColor = Color.White;
+    public GameObject[] tilesPriceTags = Array.Empty<GameObject>();
+    public GameObject[] platformPriceTags = Array.Empty<GameObject>();
+    public Image[] tilesButtons = Array.Empty<Image>();
+    public Image[] platformsButtons = Array.Empty<Image>();
     public Text? dailyrewardText;
     public GameObject? storeExcalamation;
     public int[] tilePrices = Array.Empty<int>();
