@@ -60,6 +60,29 @@ public class FlowTests
         Assert.Equal(new[] { "=======胜利==========", "============打开结算界面==============", "Saving Complete.", "=======胜利2==========" }, run.G.Messages);
     }
 
+    [Fact]
+    public void A_loss_shows_the_failure_form_over_the_play_screen_a_second_later_and_books_nothing()
+    {
+        using var run = GameScene(currentLevel: 3, currency: 100);
+        var ui = run.Ui!;
+        ui.Play();
+        run.Frames(30);
+        run.G.Sink.Clear();
+        ui.Fail();
+        Assert.False(ui.OverMainPanel);
+        Assert.Equal(new[] { "========失败=========" }, run.G.Messages);
+        run.Frames(58);
+        Assert.False(ui.levelFinished!.ActiveSelf, "the form waits a second of game time");
+        Assert.True(run.RunUntil(() => ui.levelFinished.ActiveSelf, 5));
+        Assert.Equal(new[] { "========失败=========", "打开结算界面", "========失败2=========" }, run.G.Messages);
+        Assert.False(ui.FinishedPanel!.gameWinState);
+        Assert.True(ui.gameplay!.ActiveSelf && !ui.header!.ActiveSelf);
+        run.Frames(60);
+        Assert.DoesNotContain("Saving Complete.", run.G.Messages);
+        Assert.Equal((100, 3), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
+        Assert.Equal(0, UIManager.winTimes);
+    }
+
     private static int ShippedLevels => LevelLibrary.Load(null).Count;
 
     // The level before the skip and the level after it: below the last, the last, past the last.

@@ -96,6 +96,19 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_start_up_scene_hands_over_at_one_and_a_half_seconds_even_while_the_login_is_unanswered()
+    {
+        var sdk = new RecordingSdk();
+        using var run = new GameRun(sdk: sdk);
+        run.Frames(1);
+        int started = run.World.Time.FrameCount;
+        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == GameScene.Index, 200));
+        Assert.InRange(run.World.Time.FrameCount - started, 89, 92);
+        Assert.Equal(1, sdk.Count("Login"));
+        Assert.False(SdkInterface.IsLogin);
+    }
+
+    [Fact]
     public void The_main_menu_asks_for_a_banner_each_showing_and_an_interstitial_from_the_second_on()
     {
         var sdk = new RecordingSdk { Inters = true };
