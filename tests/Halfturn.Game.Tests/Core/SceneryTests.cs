@@ -36,6 +36,32 @@ public class SceneryTests
     }
 
     [Fact]
+    public void A_swaying_widget_keeps_to_its_place_in_the_layout_when_the_window_changes_shape()
+    {
+        using var g = new GameWorld();
+        RectTransform? widget = null, still = null;
+        g.Scene(w =>
+        {
+            var canvas = w.CreateUiObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.RectTransform!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var top = new Vector2(0.5f, 1f);
+            still = w.CreateUiObject("Still", canvas.Transform).RectTransform!;
+            still.Set(top, top, top, new Vector2(0, -300), new Vector2(100, 100));
+            widget = w.CreateUiObject("Title", canvas.Transform).RectTransform!;
+            widget.Set(top, top, top, new Vector2(0, -300), new Vector2(100, 100));
+            var sway = widget.GameObject.AddComponent<SineWaveMotion>();
+            sway.y = true;
+            sway.magnitude = 2f;
+        });
+        g.Frame(3);
+        g.World.Screen.Resize(600, 1600);
+        g.Frame(30);
+        Assert.InRange(widget!.Position.Y - still!.Position.Y, -2.001f, 2.001f);
+        Assert.Equal(still.Position.X, widget.Position.X, 3);
+    }
+
+    [Fact]
     public void A_second_independent_object_in_a_later_scene_destroys_itself_and_leaves_the_first()
     {
         using var g = new GameWorld();
