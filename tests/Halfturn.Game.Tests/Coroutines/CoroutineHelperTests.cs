@@ -298,6 +298,19 @@ public class CoroutineHelperTests
     }
 
     [Fact]
+    public void Ids_skip_the_largest_value_and_the_first_one_when_they_wrap()
+    {
+        using var g = Start();
+        var pool = CoroutineHelper.Factory.CreateCoroutinePool(0, 0);
+        pool.Initialization(null, null);
+        typeof(CoroutinePool).GetField("mCoroutineIDAccumulator", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(pool, 0x7FFFFFFFFFFFFFFD);
+        var ids = Enumerable.Range(0, 3).Select(_ => pool.StartCoroutine(Empty())).ToList();
+        Assert.Equal(new[] { 0x7FFFFFFFFFFFFFFD, 0x7FFFFFFFFFFFFFFE, unchecked((long)0x8000000000000001) }, ids.Select(r => r.CoroutineID));
+        Assert.All(ids, r => Assert.Equal(ExecuteResultEnum.QueueWait, r.ExecuteResult));
+    }
+
+    [Fact]
     public void A_task_freed_by_an_immediate_stop_takes_the_head_of_the_queue_with_its_id()
     {
         using var g = Start();
