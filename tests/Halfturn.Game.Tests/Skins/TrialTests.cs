@@ -53,6 +53,27 @@ public class TrialTests
     }
 
     [Fact]
+    public void A_panel_closed_before_its_give_up_showed_brings_the_give_up_a_second_after_it_shows_again()
+    {
+        using var run = Menu(tryCount: 3);
+        var ui = run.Ui!;
+        ui.ShowTrySkinPanel();
+        var giveUp = Panel(run).giveUpBtn!;
+        run.Frames(20);
+        Panel(run).Close();
+        ui.trySkinPanel!.SetActive(true);
+        run.Frames(55);
+        Assert.False(giveUp.GameObject.ActiveSelf);
+        run.Frames(10);
+        Assert.True(giveUp.GameObject.ActiveSelf, "never left without a way out");
+
+        // Once shown it stays shown on a later showing.
+        Panel(run).Close();
+        ui.trySkinPanel.SetActive(true);
+        Assert.True(giveUp.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Other_starts_play_at_once()
     {
         using var run = Menu(tryCount: 4);
@@ -184,6 +205,12 @@ public class TrialTests
         Assert.True(ui.gameplay!.ActiveSelf);
         Assert.False(GameTool.IsShowNextLevel);
         var rest = ui.flipper!.Transform.Position;
+
+        // The cube under the offer takes no swipe and no key: the level waits for the panel.
+        int moves = ui.flipper.moves;
+        run.Play($"{run.World.Time.FrameCount + 1} swipe Right\n{run.World.Time.FrameCount + 20} key Up", extraFrames: 20);
+        Assert.Equal((moves, rest), (ui.flipper.moves, ui.flipper.Transform.Position));
+
         Panel(run).Close();
         run.Frames(3);
         Assert.Equal(rest, ui.flipper.Transform.Position);

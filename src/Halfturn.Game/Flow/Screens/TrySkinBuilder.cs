@@ -1,10 +1,11 @@
 using Halfturn.Engine;
+using Halfturn.Game.Core;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow.Screens;
 
 /// <summary>The skin trial panel: a locked cube skin and a locked board skin to wear for one level
-/// after a video, and a give-up control.</summary>
+/// after a video, and a give-up control. It takes all input while it shows.</summary>
 public static class TrySkinBuilder
 {
     public static GameObject Build(UiKit kit, Transform root)
@@ -19,6 +20,8 @@ public static class TrySkinBuilder
         kit.Label(ribbon.Transform, "Title", "免费试用", "TRY A SKIN", Place.Fill(), 68, Palette.Title);
         kit.Label(c, "Message", "看一段视频，本关就能穿上它！", "Watch a video to wear it for this level!", Place.Top(0, -180, 900, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
 
+        // Over a level in play (after a next-level start) the cube waits: no swipe or key reaches it.
+        screen.AddComponent<ModalPanel>();
         var handler = screen.AddComponent<UISkinTryPanelHandler>();
         handler.TailSkinItem = SkinOfferBuilder.Item(kit, c, "Tile Offer", Place.Top(-228, -600, 430, 620), tile: true, unlock: false, screen, "Try Tile Button", "试用", "TRY IT");
         handler.PlatformItem = SkinOfferBuilder.Item(kit, c, "Platform Offer", Place.Top(228, -600, 430, 620), tile: false, unlock: false, screen, "Try Platform Button", "试用", "TRY IT");
