@@ -30,6 +30,7 @@ public class AdvertTests
         using (g)
         {
             Assert.All(All(ads), p => Assert.False(p.ActiveSelf));
+            Assert.NotNull(ads.GameObject.GetComponent<Ads>());
             var sdk = SDKManager.Instance;
             sdk.ShowBanner("0");
             sdk.ShowBigNative();

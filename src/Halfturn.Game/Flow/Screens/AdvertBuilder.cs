@@ -24,6 +24,7 @@ public static class AdvertBuilder
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(world);
         var root = ScreenParts.OwnCanvas(world, "Adverts", SortOrder);
+        root.AddComponent<Ads>();
         var ads = root.AddComponent<ADManager>();
         var t = root.Transform;
         ads.banner = Banner(kit, t);
