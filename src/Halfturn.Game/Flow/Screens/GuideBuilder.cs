@@ -92,16 +92,12 @@ public static class GuideBuilder
 
     private static NoviceGuideTipPanel TipPanel(UiKit kit, Transform parent)
     {
-        var screen = ScreenParts.Screen(kit, parent, "Guide Tip Panel");
-        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
-        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 0, 860, 900), Palette.Card, Look.Panel);
-        var ribbon = kit.Panel(card.Transform, "Ribbon", Place.Top(0, 0, 700, 150), Palette.Ribbon, Look.Pill);
-        kit.Label(ribbon.Transform, "Title", "欢迎！", "WELCOME!", Place.Fill(), 72, Palette.Title);
-        kit.Icon(card.Transform, "Hand", Place.Center(0, 195, 180, 180), Look.Hand, Color.White);
-        kit.Label(card.Transform, "Message", "第一次玩？我们来看看怎么操作吧。", "New here? Let us show you how to play.", Place.Center(0, 25, 760, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
+        var (screen, card) = ScreenParts.Dialog(kit, parent, "Guide Tip Panel", Place.Center(0, 0, 860, 900), 700, "欢迎！", "WELCOME!", 72);
+        kit.Icon(card, "Hand", Place.Center(0, 195, 180, 180), Look.Hand, Color.White);
+        kit.Label(card, "Message", "第一次玩？我们来看看怎么操作吧。", "New here? Let us show you how to play.", Place.Center(0, 25, 760, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
         var tip = screen.AddComponent<NoviceGuideTipPanel>();
-        UiKit.Primary(kit.TextButton(card.Transform, "Guide Enter Button", "开始引导", "SHOW ME", Place.Bottom(0, 275, 520, 160), Palette.Go, Look.Button, 64, tip.OnBtnEnterClick));
-        kit.TextButton(card.Transform, "Guide Skip Button", "跳过", "SKIP", Place.Bottom(0, 100, 300, 110), Palette.Secondary, Look.Pill, UiKit.MinTextSize, tip.OnBtnSkipClick);
+        UiKit.Primary(kit.TextButton(card, "Guide Enter Button", "开始引导", "SHOW ME", Place.Bottom(0, 275, 520, 160), Palette.Go, Look.Button, 64, tip.OnBtnEnterClick));
+        kit.TextButton(card, "Guide Skip Button", "跳过", "SKIP", Place.Bottom(0, 100, 300, 110), Palette.Secondary, Look.Pill, UiKit.MinTextSize, tip.OnBtnSkipClick);
         UiKit.Back(screen, tip.OnBtnSkipClick);
         screen.SetActive(false);
         return tip;

@@ -12,6 +12,19 @@ public static class ScreenParts
         return kit.Node(root, name, Place.Fill());
     }
 
+    /// <summary>A dialog: a screen dimmed behind a card with a title ribbon along its top edge. Returns
+    /// the screen and the card to fill.</summary>
+    public static (GameObject Screen, Transform Card) Dialog(UiKit kit, Transform root, string name, Place card, float ribbonWidth, string zhTitle, string enTitle, int titleSize)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var screen = Screen(kit, root, name);
+        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
+        var c = kit.Panel(screen.Transform, "Card", card, Palette.Card, Look.Panel).Transform;
+        var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, ribbonWidth, 150), Palette.Ribbon, Look.Pill);
+        kit.Label(ribbon.Transform, "Title", zhTitle, enTitle, Place.Fill(), titleSize, Palette.Title);
+        return (screen, c);
+    }
+
     /// <summary>An empty screen, hidden, for a feature that fills it later.</summary>
     public static GameObject Placeholder(UiKit kit, Transform root, string name)
     {

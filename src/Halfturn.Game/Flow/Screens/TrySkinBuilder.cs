@@ -11,13 +11,8 @@ public static class TrySkinBuilder
     public static GameObject Build(UiKit kit, Transform root)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var screen = ScreenParts.Screen(kit, root, "Try Skin Panel");
+        var (screen, c) = ScreenParts.Dialog(kit, root, "Try Skin Panel", Place.Center(0, 20, 980, 1180), 800, "免费试用", "TRY A SKIN", 68);
         screen.SetActive(false);
-        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
-        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 20, 980, 1180), Palette.Card, Look.Panel);
-        var c = card.Transform;
-        var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, 800, 150), Palette.Ribbon, Look.Pill);
-        kit.Label(ribbon.Transform, "Title", "免费试用", "TRY A SKIN", Place.Fill(), 68, Palette.Title);
         kit.Label(c, "Message", "看一段视频，本关就能穿上它！", "Watch a video to wear it for this level!", Place.Top(0, -180, 900, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
 
         // Over a level in play (after a next-level start) the cube waits: no swipe or key reaches it.

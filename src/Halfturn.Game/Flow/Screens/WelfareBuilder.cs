@@ -10,13 +10,8 @@ public static class WelfareBuilder
     public static GameObject Build(UiKit kit, Transform root)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var screen = ScreenParts.Screen(kit, root, "Limited Welfare Panel");
+        var (screen, c) = ScreenParts.Dialog(kit, root, "Limited Welfare Panel", Place.Center(0, 20, 860, 1180), 760, "限时福利", "LIMITED-TIME GIFT", 68);
         screen.SetActive(false);
-        kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
-        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 20, 860, 1180), Palette.Card, Look.Panel);
-        var c = card.Transform;
-        var ribbon = kit.Panel(c, "Ribbon", Place.Top(0, 0, 760, 150), Palette.Ribbon, Look.Pill);
-        kit.Label(ribbon.Transform, "Title", "限时福利", "LIMITED-TIME GIFT", Place.Fill(), 68, Palette.Title);
         kit.Icon(c, "Gift", Place.Top(-300, -190, 110, 110), Look.Gift, Palette.Coin);
         kit.Label(c, "Message", "看一段视频，这款皮肤永久归你！", "Watch a video and this skin is yours to keep!", Place.Top(50, -190, 620, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
 
