@@ -53,7 +53,7 @@ public static class GameHostBenchmark
                 desktop.RunFrame();
             }
 
-            using var bare = new BareGameLoop(world, FontLibrary.DefaultPath);
+            using var bare = new BareGameLoop(GameFrame.Capture(world, (t, s) => Raylib_cs.Raylib.MeasureTextEx(renderer.Fonts.Font, t, s, 0f)), FontLibrary.DefaultPath);
             meshes = bare.MeshCount;
             (hostResult, bareResult) = FrameMeter.Alternate(() => desktop.RunFrame(), bare.Frame, Rounds, warmUp: 120, frames);
 
