@@ -8,70 +8,92 @@ using Halfturn.Bench.Measuring;
 namespace Halfturn.Bench;
 
 /// <summary>
-/// Prints the desktop and engine figures. Usage:
-///   dotnet run -c Release --project bench/Halfturn.Bench [-- all|engine|host|startup|game|game-host] [--frames N] [--runs N] [--shots DIR]
-/// engine: (a) headless frame cost; host: (b) desktop host vs bare raylib per frame; startup: (c)
-/// process start to first frame; game: the game scene headless (steady play and a replay of the
-/// first levels); game-host: the game scene in the window vs a bare loop drawing the same frame. Window parts start their own Xvfb when DISPLAY is not set;
-/// --shots DIR writes the last host and bare frames as PNGs.
+/// Prints the game's and the engine's figures. Usage:
+///   dotnet run -c Release --project bench/Halfturn.Bench [-- PART] [--frames N] [--runs N] [--shots DIR] [--published DIR]
+/// Parts: all (the default: summary, engine, game, frames, host); summary: the game next to a bare
+/// Raylib-cs program in one table (start-up, memory, idle CPU, CPU per frame in play, board size);
+/// engine: the headless engine frame; game: the game scene headless (steady play, a replay of the
+/// first levels); boards: a generated 30x30 board next to level 1; frames: frame times of the real
+/// program over a scripted run; game-host: the game scene in the window next to a bare loop drawing
+/// the same frame; host: the bench scene the same way; startup: start to the first frame, the
+/// bench's own build. Window parts start their own Xvfb when DISPLAY is not set. --published DIR
+/// names a published game (else the summary publishes one); --shots DIR writes the last host and
+/// bare frames as PNGs. "capture-frames DIR" writes the game frames the bare programs draw.
 /// </summary>
 public static class Program
 {
+    private static readonly string[] Parts = ["all", "summary", "engine", "game", "boards", "frames", "game-host", "host", "startup"];
+
     public static int Main(string[] args)
     {
         var what = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "all";
-        if (what == "bare-window")
+        switch (what)
         {
-            return BareWindowProgram.Run();
-        }
-
-        if (what == "frame-record")
-        {
-            return FrameRecorderProgram.Run(args.Skip(1).ToArray());
+            // Child processes of the benchmarks.
+            case "bare-window":
+                return BareWindowProgram.Run();
+            case "bare-game":
+                return BareGameProgram.Run(args.Skip(1).ToArray());
+            case "frame-record":
+                return FrameRecorderProgram.Run(args.Skip(1).ToArray());
+            case "capture-frames" when args.Length > 1:
+                // The frames the bare programs draw, to run "bare-game" by hand.
+                using (BenchDisplay.Open())
+                {
+                    Directory.CreateDirectory(args[1]);
+                    return SummaryBenchmark.CaptureFrames(args[1]) ? 0 : 1;
+                }
         }
 
         int engineFrames = Option(args, "--frames", 20000);
         int hostFrames = Math.Max(100, engineFrames / 40);
         int runs = Option(args, "--runs", 5);
-        if (what is not ("all" or "engine" or "host" or "startup" or "game" or "boards" or "game-host" or "frames"))
+        if (!Parts.Contains(what))
         {
-            Console.Error.WriteLine($"Unknown benchmark \"{what}\": use all, engine, host, startup, game or game-host (options --frames N, --runs N, --shots DIR)");
+            Console.Error.WriteLine($"Unknown benchmark \"{what}\": use {string.Join(", ", Parts)} (options --frames N, --runs N, --shots DIR, --published DIR)");
             return 1;
         }
 
+        bool Part(string name) => what == name || (what == "all" && name is "summary" or "engine" or "game" or "frames" or "host");
         Console.WriteLine($"Halfturn benchmarks ({(IsRelease ? "Release" : "Debug build: figures are not representative")}, .NET {Environment.Version}, {Environment.ProcessorCount} cores)\n");
-        if (what is "all" or "engine")
+        using var display = what is "engine" or "game" or "boards" ? null : BenchDisplay.Open();
+        if (Part("summary"))
+        {
+            int rounds = Math.Min(runs, 5);
+            SummaryBenchmark.Print(SummaryBenchmark.Run(display, Text(args, "--published"), rounds, hostFrames, engineFrames / 4), rounds);
+        }
+
+        if (Part("engine"))
         {
             EngineFrameBenchmark.Print(EngineFrameBenchmark.Run(engineFrames));
         }
 
-        if (what is "all" or "game")
+        if (Part("game"))
         {
             GameFrameBenchmark.Print(GameFrameBenchmark.Run(engineFrames / 2, levels: 6));
         }
 
-        if (what is "all" or "boards")
+        if (Part("boards"))
         {
             BoardSizeBenchmark.Print(BoardSizeBenchmark.Run(engineFrames / 4));
         }
 
-        using var display = what is "engine" or "game" or "boards" ? null : BenchDisplay.Open();
-        if (what is "all" or "frames")
+        if (Part("frames"))
         {
             FrameTimeBenchmark.Print(FrameTimeBenchmark.Run(display));
         }
 
-        if (what is "all" or "game-host")
+        if (Part("game-host"))
         {
             GameHostBenchmark.Print(GameHostBenchmark.Run(display, hostFrames, Text(args, "--shots")));
         }
 
-        if (what is "all" or "host")
+        if (Part("host"))
         {
             HostFrameBenchmark.Print(HostFrameBenchmark.Run(display, hostFrames, Text(args, "--shots")));
         }
 
-        if (what is "all" or "startup")
+        if (Part("startup"))
         {
             try
             {

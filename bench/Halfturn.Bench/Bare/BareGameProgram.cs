@@ -8,18 +8,31 @@ using Raylib_cs;
 namespace Halfturn.Bench.Bare;
 
 /// <summary>
-/// The bare yardstick for memory and idle CPU, run as its own process: a window with the game's
-/// settings (540 x 960, resizable, 4x multisampling, 60 frames a second) drawing one frame of the game
-/// read from a file (<see cref="GameFrame"/>) for some seconds. It holds no engine and no game.
-///   bare-game FRAME_FILE SECONDS
+/// The bare yardstick for start-up, memory and idle CPU, run as its own process: a window with the
+/// game's settings (540 x 960, resizable, 4x multisampling, 60 frames a second) drawing frames of the
+/// game read from files (<see cref="GameFrame"/>), each for some seconds (0: one frame). It holds no
+/// engine and no game; it says "presented" after its first frame.
+///   bare-game FRAME_FILE SECONDS [FRAME_FILE SECONDS]...
 /// </summary>
 public static class BareGameProgram
 {
     public static int Run(IReadOnlyList<string> args)
     {
-        if (args.Count < 2 || !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds))
+        var plan = new List<(string File, double Seconds)>();
+        for (int i = 0; i + 1 < args.Count; i += 2)
         {
-            Console.Error.WriteLine("bare-game FRAME_FILE SECONDS");
+            if (!double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s))
+            {
+                plan.Clear();
+                break;
+            }
+
+            plan.Add((args[i], s));
+        }
+
+        if (plan.Count == 0 || args.Count % 2 != 0)
+        {
+            Console.Error.WriteLine("bare-game FRAME_FILE SECONDS [FRAME_FILE SECONDS]...");
             return 2;
         }
 
@@ -29,20 +42,26 @@ public static class BareGameProgram
             return 4;
         }
 
-        var frame = GameFrame.Read(args[0]);
+        var frames = plan.Select(p => GameFrame.Read(p.File)).ToList();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "bare");
         Raylib.SetTargetFPS(60);
-        var clock = Stopwatch.StartNew();
-        using (var loop = new BareGameLoop(frame, FontLibrary.DefaultPath))
+        using (var loop = new BareGameLoop(frames, FontLibrary.DefaultPath))
         {
-            loop.Frame();
+            frames.Clear();
+            loop.Frame(0);
             Console.Out.WriteLine(BareWindowProgram.PresentedLine);
             Console.Out.Flush();
-            while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+            var clock = Stopwatch.StartNew();
+            double until = 0;
+            for (int i = 0; i < plan.Count; i++)
             {
-                loop.Frame();
+                until += plan[i].Seconds;
+                while (clock.Elapsed.TotalSeconds < until && !Raylib.WindowShouldClose())
+                {
+                    loop.Frame(i);
+                }
             }
         }
 

@@ -25,9 +25,9 @@ public static class FrameTimeBenchmark
         Directory.CreateDirectory(dir);
         try
         {
-            var (text, _, next) = PlayRunScript.Build();
+            var run = PlayRunScript.Build();
             var script = Path.Combine(dir, "run.txt");
-            File.WriteAllText(script, text);
+            File.WriteAllText(script, run.Text);
             var output = Path.Combine(dir, "frames.txt");
             var environment = new Dictionary<string, string>(env ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
             var (code, log) = ChildProcess.Run([ChildProcess.BenchDll, "frame-record", "--out", output, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "1"], environment);
@@ -38,7 +38,7 @@ public static class FrameTimeBenchmark
             }
 
             var stamps = File.ReadAllLines(output).Select(l => double.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture)).ToArray();
-            return Analyse(stamps, PlayRunScript.MenuFrame, $"PLAY at frame {PlayRunScript.PlayFrame}, NEXT at {next}");
+            return Analyse(stamps, PlayRunScript.MenuFrame, $"PLAY at frame {run.PlayFrame}, NEXT at {run.NextFrame}");
         }
         finally
         {

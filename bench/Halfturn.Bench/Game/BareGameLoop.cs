@@ -8,7 +8,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Halfturn.Bench.Game;
 
 /// <summary>
-/// The yardstick for the game: a plain Raylib-cs loop drawing one frame of the game (a
+/// The yardstick for the game: a plain Raylib-cs loop drawing frames of the game (each a
 /// <see cref="GameFrame"/>) - the same meshes with the same textures, tints and matrices through the
 /// same shaders, the same pictures and texts (with their shadows) at the same places - with no engine
 /// and no scene walk. The font is loaded as a plain program would (no mipmaps). It uploads the frame's
@@ -16,9 +16,9 @@ namespace Halfturn.Bench.Game;
 /// </summary>
 public sealed unsafe class BareGameLoop : IDisposable
 {
-    private readonly GameFrame frame;
-    private readonly RlMesh[] meshes;
-    private readonly RlTexture[] textures;
+    private readonly GameFrame[] frames;
+    private readonly RlMesh[][] meshes;
+    private readonly RlTexture[][] textures;
     private readonly Shader lit, unlit;
     private readonly Raylib_cs.Material litMaterial, unlitMaterial;
     private readonly int litColor, litTiling, unlitColor, unlitTiling;
@@ -26,29 +26,39 @@ public sealed unsafe class BareGameLoop : IDisposable
     private readonly RlTexture white;
 
     public BareGameLoop(GameFrame frame, string fontPath)
+        : this([frame], fontPath)
     {
-        ArgumentNullException.ThrowIfNull(frame);
-        this.frame = frame;
+    }
+
+    /// <summary>All the frames' meshes and textures uploaded at once, one font, one pair of shaders.</summary>
+    public BareGameLoop(IReadOnlyList<GameFrame> frames, string fontPath)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        this.frames = frames.ToArray();
+        var first = this.frames[0];
         lit = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.StandardFragment);
         unlit = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
         (litMaterial, litColor, litTiling) = Prepare(lit);
         (unlitMaterial, unlitColor, unlitTiling) = Prepare(unlit);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "_LightDirection"), frame.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "_LightColor"), frame.LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "_Ambient"), frame.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "_LightDirection"), first.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "_LightColor"), first.LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "_Ambient"), first.Ambient, ShaderUniformDataType.Vec3);
         var whiteImage = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(whiteImage);
         Raylib.UnloadImage(whiteImage);
         font = LoadFont(fontPath);
-        meshes = frame.Meshes.Select(Upload).ToArray();
-        textures = frame.Textures.Select(Upload).ToArray();
+        meshes = this.frames.Select(f => f.Meshes.Select(Upload).ToArray()).ToArray();
+        textures = this.frames.Select(f => f.Textures.Select(Upload).ToArray()).ToArray();
 
         // A plain program keeps no copy of what it uploaded.
-        frame.Meshes.Clear();
-        frame.Textures.Clear();
+        foreach (var f in this.frames)
+        {
+            f.Meshes.Clear();
+            f.Textures.Clear();
+        }
     }
 
-    public int MeshCount => frame.Draws.Count;
+    public int MeshCount => frames[0].Draws.Count;
 
     /// <summary>The UI font as a plain program loads it, every character its file maps.</summary>
     public static Raylib_cs.Font LoadFont(string fontPath)
@@ -59,9 +69,12 @@ public sealed unsafe class BareGameLoop : IDisposable
         return f;
     }
 
-    /// <summary>Draws the frame and presents it.</summary>
-    public void Frame()
+    /// <summary>Draws the frame (the first, or the one at <paramref name="index"/>) and presents it.</summary>
+    public void Frame(int index = 0)
     {
+        var frame = frames[index];
+        var meshes = this.meshes[index];
+        var textures = this.textures[index];
         int h = Raylib.GetScreenHeight();
         var vp = frame.Viewport;
         Raylib.BeginDrawing();
@@ -115,12 +128,12 @@ public sealed unsafe class BareGameLoop : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes)
+        foreach (var m in meshes.SelectMany(m => m))
         {
             Raylib.UnloadMesh(m);
         }
 
-        foreach (var t in textures)
+        foreach (var t in textures.SelectMany(t => t))
         {
             Raylib.UnloadTexture(t);
         }

@@ -55,7 +55,7 @@ public static class GameHostBenchmark
 
             using var bare = new BareGameLoop(GameFrame.Capture(world, (t, s) => Raylib_cs.Raylib.MeasureTextEx(renderer.Fonts.Font, t, s, 0f)), FontLibrary.DefaultPath);
             meshes = bare.MeshCount;
-            (hostResult, bareResult) = FrameMeter.Alternate(() => desktop.RunFrame(), bare.Frame, Rounds, warmUp: 120, frames);
+            (hostResult, bareResult) = FrameMeter.Alternate(() => desktop.RunFrame(), () => bare.Frame(), Rounds, warmUp: 120, frames);
 
             if (shots is not null)
             {

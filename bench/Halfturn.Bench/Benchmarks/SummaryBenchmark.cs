@@ -1,0 +1,161 @@
+using System.Globalization;
+using Halfturn.Bench.Bare;
+using Halfturn.Bench.Frames;
+using Halfturn.Bench.Game;
+using Halfturn.Bench.Measuring;
+using Halfturn.Desktop.Hosting;
+using Halfturn.Desktop.Rendering;
+using Halfturn.Engine;
+using Halfturn.Game.Flow;
+
+namespace Halfturn.Bench.Benchmarks;
+
+/// <summary>
+/// The game next to a bare Raylib-cs program, one table: start to the first presented frame, peak
+/// resident memory over a scripted play, CPU on the idle main menu at 60 frames a second (all three
+/// with the published game, ReadyToRun, and a bare program in a process of its own drawing the
+/// game's own frames - the start-up scene, the menu, level 1 in play - with the game's window
+/// settings), the main thread's CPU per frame in play, and a headless frame on a 30 x 30 board. Each
+/// figure is the median of alternating rounds.
+/// </summary>
+public static class SummaryBenchmark
+{
+    /// <summary>The menu stays idle until this frame (about 9 s at 60 a second).</summary>
+    public const int PlayFrame = 540;
+
+    // The idle menu's CPU is taken from this many seconds after the start to that many.
+    private const double IdleFrom = 3.5, IdleTo = 8.5;
+
+    public sealed record Row(string Measure, double Ours, double Bare, string Goal);
+
+    public static IReadOnlyList<Row>? Run(BenchDisplay? display, string? published, int rounds, int hostFrames, int headlessFrames)
+    {
+        if (display is null || PublishedGame.Folder(published) is not { } game)
+        {
+            return null;
+        }
+
+        var dir = Path.Combine(Path.GetTempPath(), $"halfturn-summary-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (!CaptureFrames(dir))
+            {
+                return null;
+            }
+
+            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+            var run = PlayRunScript.Build(PlayFrame);
+            var script = Path.Combine(dir, "run.txt");
+            File.WriteAllText(script, run.Text);
+            double idleSeconds = PlayFrame / 60.0, playSeconds = (run.QuitFrame - PlayFrame) / 60.0;
+
+            var startOurs = new List<double>();
+            var startBare = new List<double>();
+            var memOurs = new List<double>();
+            var memBare = new List<double>();
+            var cpuOurs = new List<double>();
+            var cpuBare = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                var data = Path.Combine(dir, $"start-{round}");
+                var s = ProcessWatch.Run(ChildProcess.Info([Path.Combine(game, "Halfturn.dll"), "--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
+                startOurs.Add(Check(s, "the game's start") * 1000);
+                var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", Path.Combine(dir, "startup.frame"), "0"], env), 99, 99, BareWindowProgram.PresentedLine);
+                startBare.Add(Check(b, "the bare start") * 1000);
+
+                data = Path.Combine(dir, $"play-{round}");
+                var p = ProcessWatch.Run(ChildProcess.Info([Path.Combine(game, "Halfturn.dll"), "--script", script, "--seed", "1", "--data-dir", data], env), IdleFrom, IdleTo, "First frame presented");
+                Check(p, "the game's scripted run");
+                memOurs.Add(p.PeakResidentKiB / 1024.0);
+                cpuOurs.Add(p.Cores);
+                var q = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", Path.Combine(dir, "menu.frame"), Seconds(idleSeconds), Path.Combine(dir, "play.frame"), Seconds(playSeconds)], env), IdleFrom, IdleTo, BareWindowProgram.PresentedLine);
+                Check(q, "the bare run");
+                memBare.Add(q.PeakResidentKiB / 1024.0);
+                cpuBare.Add(q.Cores);
+            }
+
+            var host = GameHostBenchmark.Run(display, hostFrames);
+            var boards = BoardSizeBenchmark.Run(headlessFrames);
+            var rows = new List<Row>
+            {
+                new("process start to first presented frame (ms)", Statistics.Median(startOurs), Statistics.Median(startBare), "<= 1.5"),
+                new("peak resident memory during play (MiB)", Statistics.Median(memOurs), Statistics.Median(memBare), "<= 1.15"),
+                new("CPU on the idle main menu at 60 FPS (cores: process CPU / wall)", Statistics.Median(cpuOurs), Statistics.Median(cpuBare), "<= 1.0"),
+            };
+            if (host is { } h)
+            {
+                rows.Add(new($"main-thread CPU per frame in play, level {GameHostBenchmark.Level} (ms)", h.Host.ThreadCpuMsPerFrame, h.Bare.ThreadCpuMsPerFrame, "<= 1.1"));
+            }
+
+            rows.Add(new($"headless frame, {BoardSizeBenchmark.Side}x{BoardSizeBenchmark.Side} board vs level 1 (µs)", boards[1].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, "<= 2"));
+            rows.Add(new($"  the same board, obstacles on {BoardSizeBenchmark.ObstaclePercent}% of its cells (µs)", boards[2].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, string.Empty));
+            return rows;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Summary: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static void Print(IReadOnlyList<Row>? rows, int rounds)
+    {
+        if (rows is null)
+        {
+            Console.WriteLine("Halfturn next to a bare Raylib-cs program: skipped (no display or no published game)\n");
+            return;
+        }
+
+        var table = new ResultTable($"Halfturn next to a bare Raylib-cs program (medians of {rounds} alternating rounds)", "Halfturn", "bare", "ratio", "goal");
+        foreach (var r in rows)
+        {
+            table.Add(r.Measure, r.Ours, r.Bare, r.Ours / r.Bare, r.Goal);
+        }
+
+        Console.WriteLine(table);
+        Console.WriteLine("The published game (ReadyToRun) against a bare program drawing the game's own frames with the same window");
+        Console.WriteLine("settings; the headless rows set the 30x30 board against level 1 in the bare column.\n");
+    }
+
+    /// <summary>The start-up scene's first frame, the idle menu and level 1 in play, as files for the
+    /// bare program (startup.frame, menu.frame, play.frame in <paramref name="dir"/>).</summary>
+    public static bool CaptureFrames(string dir)
+    {
+        using var window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, "Halfturn summary", out var problem);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"Skipping the summary: {problem}");
+            return false;
+        }
+
+        using var renderer = FrameRenderer.Create(new Log());
+        Func<string, float, System.Numerics.Vector2> measure = (t, s) => Raylib_cs.Raylib.MeasureTextEx(renderer.Fonts.Font, t, s, 0f);
+        using (var start = new GameBenchWorld(window.Width, window.Height))
+        {
+            start.World.LoadSceneNow(StartupScene.Index);
+            new HeadlessHost(start.World).RunFrame();
+            GameFrame.Capture(start.World, measure).Write(Path.Combine(dir, "startup.frame"));
+        }
+
+        // A returning player's menu and play screen (the first run's guide was skipped).
+        using var menu = new GameBenchWorld(window.Width, window.Height);
+        var host = new HeadlessHost(menu.World);
+        host.RunFrames(60);
+        GameFrame.Capture(menu.World, measure).Write(Path.Combine(dir, "menu.frame"));
+        UIManager.Instance!.Play();
+        host.RunFrames(90);
+        GameFrame.Capture(menu.World, measure).Write(Path.Combine(dir, "play.frame"));
+        return true;
+    }
+
+    /// <summary>The seconds to the marker line; throws when the run failed.</summary>
+    private static double Check(ProcessWatch.Watched w, string what) =>
+        w.ExitCode == 0 && !double.IsNaN(w.MarkerSeconds) ? w.MarkerSeconds : throw new InvalidOperationException($"{what} failed (exit {w.ExitCode}):\n{w.Output}");
+
+    private static string Seconds(double s) => s.ToString("F2", CultureInfo.InvariantCulture);
+}
