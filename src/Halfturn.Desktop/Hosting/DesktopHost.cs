@@ -56,6 +56,9 @@ public sealed class DesktopHost
     /// <summary>Writes a PNG of the window at the end of frame <paramref name="frame"/>.</summary>
     public void CaptureAfterFrame(int frame, string path) => planned.Add((frame, path));
 
+    /// <summary>While the window is minimised or hidden, the host waits this long between looks.</summary>
+    public const int AwayMilliseconds = 50;
+
     /// <summary>Runs frames until the window closes, the game quits, <paramref name="maxFrames"/>
     /// have run or <paramref name="stop"/> says so; returns the frames run.</summary>
     public int Run(int? maxFrames = null, Func<bool>? stop = null)
@@ -63,13 +66,21 @@ public sealed class DesktopHost
         int frames = 0;
         while ((maxFrames is null || frames < maxFrames) && !(stop?.Invoke() ?? false) && RunFrame())
         {
-            frames++;
+            if (!WasAway)
+            {
+                frames++;
+            }
         }
 
         return frames;
     }
 
-    /// <summary>Runs one frame; false (and nothing run) once the window is closing or the game has quit.</summary>
+    /// <summary>True when the last <see cref="RunFrame"/> found the window minimised or hidden.</summary>
+    internal bool WasAway { get; private set; }
+
+    /// <summary>Runs one frame; false (and nothing run) once the window is closing or the game has
+    /// quit. While the window is minimised or hidden it draws nothing and the world waits: it only
+    /// takes the window's events, keeps the music fed and sleeps <see cref="AwayMilliseconds"/>.</summary>
     public bool RunFrame()
     {
         if (window.CloseRequested || world.QuitRequested || !world.IsPlaying)
@@ -78,6 +89,15 @@ public sealed class DesktopHost
         }
 
         window.Track();
+        WasAway = window.IsAway;
+        if (WasAway)
+        {
+            GameWindow.PollEvents();
+            world.Audio.Update();
+            Thread.Sleep(AwayMilliseconds);
+            return true;
+        }
+
         int width = window.Width, height = window.Height;
         world.Screen.Resize(width, height);
         if (Script is null && Monkey is null)

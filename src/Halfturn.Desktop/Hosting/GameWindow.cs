@@ -33,6 +33,12 @@ public sealed class GameWindow : IDisposable
     /// frame may then be missed), or null when every event is seen.</summary>
     public string? MouseEventsProblem { get; private init; }
 
+    /// <summary>Minimised or hidden: nothing drawn would be seen.</summary>
+    public bool IsAway => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    /// <summary>Takes the window's events (close, restore) without drawing a frame.</summary>
+    public static void PollEvents() => Raylib.PollInputEvents();
+
     /// <summary>The close button was pressed (Esc is not an exit key).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Halfturn.Engine;
 using Newtonsoft.Json;
@@ -49,7 +48,7 @@ public static class SaveLoadManager
     public static string GetHashedData(string gamedatacontents)
     {
         var bytes = Encoding.UTF8.GetBytes(gamedatacontents + SaveData.Instance.Note);
-        var digest = SHA256.HashData(bytes);
+        var digest = Sha256.Hash(bytes);
         var sb = new StringBuilder(64);
         foreach (var b in digest)
         {
