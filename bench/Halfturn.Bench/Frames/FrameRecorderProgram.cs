@@ -9,8 +9,9 @@ namespace Halfturn.Bench.Frames;
 /// <summary>
 /// Run as its own process by the frame-time benchmark: the real game (the launcher, its window, its
 /// sound) with the game's own options, writing when each frame was presented to the file after
-/// --out: one line a frame, the frame number, milliseconds since the first frame and the Unix time
-/// in milliseconds (to line frames up with a sound recording).
+/// --out: one line a frame, the frame number, milliseconds since the first frame, the Unix time in
+/// milliseconds (to line frames up with a sound recording) and the milliseconds from the previous
+/// present to the end of this frame's drawing (the frame's own work, before the swap and the wait).
 /// </summary>
 public static class FrameRecorderProgram
 {
@@ -33,21 +34,27 @@ public static class FrameRecorderProgram
         }
 
         var stamps = new List<long>(4096);
+        var drawn = new List<long>(4096);
         long unix0 = 0;
-        int code = GameLauncher.Run(options, null, host => host.Presented = () =>
+        int code = GameLauncher.Run(options, null, host =>
         {
-            if (stamps.Count == 0)
+            host.BeforePresent = () => drawn.Add(Stopwatch.GetTimestamp());
+            host.Presented = () =>
             {
-                unix0 = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            }
+                if (stamps.Count == 0)
+                {
+                    unix0 = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                }
 
-            stamps.Add(Stopwatch.GetTimestamp());
+                stamps.Add(Stopwatch.GetTimestamp());
+            };
         });
         var sb = new StringBuilder();
         for (int i = 0; i < stamps.Count; i++)
         {
             double ms = (stamps[i] - stamps[0]) * 1000.0 / Stopwatch.Frequency;
-            sb.Append(CultureInfo.InvariantCulture, $"{i + 1} {ms:F3} {unix0 + ms:F0}\n");
+            double work = i == 0 || i >= drawn.Count ? double.NaN : (drawn[i] - stamps[i - 1]) * 1000.0 / Stopwatch.Frequency;
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1} {ms:F3} {unix0 + ms:F0} {work:F3}\n");
         }
 
         File.WriteAllText(output, sb.ToString());

@@ -27,7 +27,7 @@ public static class PlayRunScript
         sb.Append(CultureInfo.InvariantCulture, $"{GuideSkipFrame} click Guide Skip Button\n");
         sb.Append(CultureInfo.InvariantCulture, $"{playFrame} click Play Button\n");
         int f = Swipes(sb, levels[0].Solution, playFrame + 25);
-        int next = f + 260;
+        int next = f + 300; // NEXT shows three seconds after the end panel
         sb.Append(CultureInfo.InvariantCulture, $"{next} click Next Button\n");
         f = Swipes(sb, levels[1].Solution, next + 60);
         int quit = f + 300;

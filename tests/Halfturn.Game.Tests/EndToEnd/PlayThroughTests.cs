@@ -109,4 +109,21 @@ public class PlayThroughTests
         var sound = SoundManager.Instance!;
         Assert.All(new[] { sound.step, sound.buttonClickSFX, sound.gameWin, sound.gameOver, sound.backgroundMusic }, c => Assert.False(c!.IsReady, $"{c.Name} was made"));
     }
+
+    [Fact]
+    public void The_start_up_scene_prepares_the_game_scene_a_step_a_frame_and_hands_over_on_time()
+    {
+        using var run = new GameRun();
+        var loader = run.World.FindObjectOfType<Halfturn.Game.Flow.LoadNextScene>()!;
+        int steps = Halfturn.Game.Flow.Preparation.Steps(run.World).Count();
+        Assert.True(steps > 40, $"{steps} steps");
+        run.Frames(1);
+        Assert.Equal(0, loader.StepsTaken); // the first frame is shown at once
+        run.Frames(9);
+        Assert.Equal(9, loader.StepsTaken);
+        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 120));
+        Assert.InRange(run.World.Time.FrameCount, 89, 93);
+        Assert.Equal(Math.Min(steps, run.World.Time.FrameCount - 2), loader.StepsTaken);
+        Assert.Equal(0, run.World.ExceptionCount);
+    }
 }
