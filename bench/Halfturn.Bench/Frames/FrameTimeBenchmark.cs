@@ -6,39 +6,81 @@ namespace Halfturn.Bench.Frames;
 /// <summary>
 /// Frame times of the real program in its window over the scripted run (<see cref="PlayRunScript"/>):
 /// the time between one presented frame and the next, from the idle menu to the end, at the game's
-/// 60 frames a second. A frame longer than twice the median is a hitch the player sees (and, when
-/// it outlasts the music's stream buffer, hears).
+/// 60 frames a second. A frame longer than twice the median is a hitch the player sees. When Debian's
+/// pulseaudio and parec are there, the game plays into a private PulseAudio server's null sink during
+/// the run and the recording is scanned for exact silences of 20 ms or more: a dropout.
 /// </summary>
 public static class FrameTimeBenchmark
 {
-    public sealed record Result(int Frames, double Median, double P99, double Longest, IReadOnlyList<(int Frame, double Ms)> Hitches, string Phases);
+    public const double GapMilliseconds = 20;
 
-    /// <summary>One run of the real program; null (reason on standard error) when it cannot run.</summary>
-    public static Result? Run(BenchDisplay? display, IReadOnlyDictionary<string, string>? env = null)
+    public sealed record Result(int Frames, double Median, double P99, double Longest, IReadOnlyList<(int Frame, double Ms, double Work)> Hitches, string Phases, SilenceScan.Result? Sound, string Load)
+    {
+        /// <summary>For each sound gap, the frame being shown when it began.</summary>
+        public IReadOnlyList<int> GapFrames { get; init; } = [];
+    }
+
+    /// <summary>Runs of the real program (the median one by its 99th percentile is kept); null (reason
+    /// on standard error) when it cannot run.</summary>
+    public static Result? Run(BenchDisplay? display, int runs = 3)
     {
         if (display is null)
         {
             return null;
         }
 
+        var results = new List<Result>();
+        for (int i = 0; i < runs; i++)
+        {
+            if (RunOnce(display) is { } r)
+            {
+                results.Add(r);
+            }
+        }
+
+        return results.Count == 0 ? null : results.OrderBy(r => r.P99).ElementAt(results.Count / 2) with { Phases = results[0].Phases + $"; the median of {results.Count} runs by 99th percentile" };
+    }
+
+    private static Result? RunOnce(BenchDisplay display)
+    {
         var dir = Path.Combine(Path.GetTempPath(), $"halfturn-frames-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
+        using var sound = PrivateSoundServer.Start();
         try
         {
             var run = PlayRunScript.Build();
             var script = Path.Combine(dir, "run.txt");
             File.WriteAllText(script, run.Text);
             var output = Path.Combine(dir, "frames.txt");
-            var environment = new Dictionary<string, string>(env ?? new Dictionary<string, string>()) { ["DISPLAY"] = display.Name };
+            var recording = Path.Combine(dir, "sound.raw");
+            var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+            bool recorded = sound is not null && sound.Record(recording);
+            if (recorded)
+            {
+                environment["PULSE_SERVER"] = sound!.Address;
+            }
+
+            var load = LoadAverage();
             var (code, log) = ChildProcess.Run([ChildProcess.BenchDll, "frame-record", "--out", output, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "1"], environment);
+            sound?.StopRecording();
             if (code != 0 || !File.Exists(output))
             {
                 Console.Error.WriteLine($"The frame-time run failed (exit {code}):\n{log}");
                 return null;
             }
 
-            var stamps = File.ReadAllLines(output).Select(l => double.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture)).ToArray();
-            return Analyse(stamps, PlayRunScript.MenuFrame, $"PLAY at frame {run.PlayFrame}, NEXT at {run.NextFrame}");
+            var lines = File.ReadAllLines(output).Select(l => l.Split(' ')).ToArray();
+            var stamps = lines.Select(l => double.Parse(l[1], CultureInfo.InvariantCulture)).ToArray();
+            var work = lines.Select(l => double.Parse(l[3], CultureInfo.InvariantCulture)).ToArray();
+            var scanned = recorded && File.Exists(recording) ? SilenceScan.Scan(File.ReadAllBytes(recording), PrivateSoundServer.Rate, GapMilliseconds) : null;
+            var unix = lines.Select(l => double.Parse(l[2], CultureInfo.InvariantCulture)).ToArray();
+            var gapFrames = scanned?.Gaps.Select(g =>
+            {
+                double at = sound!.RecordingStarted + ((scanned.StartSeconds + g.At) * 1000);
+                int frame = Array.FindLastIndex(unix, u => u <= at);
+                return frame + 1;
+            }).ToList() ?? [];
+            return Analyse(stamps, work, PlayRunScript.MenuFrame, $"PLAY at frame {run.PlayFrame}, NEXT at {run.NextFrame}", scanned, load) with { GapFrames = gapFrames };
         }
         finally
         {
@@ -47,19 +89,19 @@ public static class FrameTimeBenchmark
     }
 
     /// <summary>Frame times from presented stamps (ms), counted from <paramref name="from"/> on.</summary>
-    public static Result Analyse(IReadOnlyList<double> stamps, int from, string phases)
+    public static Result Analyse(IReadOnlyList<double> stamps, IReadOnlyList<double> work, int from, string phases, SilenceScan.Result? sound, string load)
     {
-        var frames = new List<(int Frame, double Ms)>();
+        var frames = new List<(int Frame, double Ms, double Work)>();
         for (int i = Math.Max(1, from); i < stamps.Count; i++)
         {
-            frames.Add((i + 1, stamps[i] - stamps[i - 1]));
+            frames.Add((i + 1, stamps[i] - stamps[i - 1], work[i]));
         }
 
         var sorted = frames.Select(f => f.Ms).OrderBy(v => v).ToArray();
         double median = Statistics.Median(sorted);
         double p99 = sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         var hitches = frames.Where(f => f.Ms > 2 * median).OrderByDescending(f => f.Ms).ToList();
-        return new Result(frames.Count, median, p99, sorted.Length == 0 ? double.NaN : sorted[^1], hitches, phases);
+        return new Result(frames.Count, median, p99, sorted.Length == 0 ? double.NaN : sorted[^1], hitches, phases, sound, load);
     }
 
     public static void Print(Result? r, string title = "frame times")
@@ -70,14 +112,31 @@ public static class FrameTimeBenchmark
             return;
         }
 
-        var table = new ResultTable($"{title}: menu, play, win, next, win ({r.Frames} frames, 60 a second)", "median ms", "99th pct ms", "longest ms", "frames over 2x median");
-        table.Add("the real program in its window", r.Median, r.P99, r.Longest, r.Hitches.Count);
+        var table = new ResultTable($"{title}: menu, play, win, next, win ({r.Frames} frames, 60 a second; load {r.Load})", "median ms", "99th pct ms", "longest ms", "frames over 2x median", "sound gaps >= 20 ms");
+        table.Add("the real program in its window", r.Median, r.P99, r.Longest, r.Hitches.Count, r.Sound is null ? "not recorded" : $"{r.Sound.Gaps.Count} in {r.Sound.SoundSeconds:F1} s");
         Console.WriteLine(table);
         if (r.Hitches.Count > 0)
         {
-            Console.WriteLine($"Longest frames ({r.Phases}): " + string.Join(", ", r.Hitches.Take(8).Select(h => $"frame {h.Frame} {h.Ms:F1} ms")));
+            Console.WriteLine($"Longest frames ({r.Phases}), with the frame's own work: " + string.Join(", ", r.Hitches.Take(8).Select(h => $"frame {h.Frame} {h.Ms:F1} ms ({h.Work:F1})")));
+        }
+
+        if (r.Sound is { Gaps.Count: > 0 } s)
+        {
+            Console.WriteLine("Sound gaps: " + string.Join(", ", s.Gaps.Take(8).Select((g, i) => $"{g.Milliseconds:F0} ms at {g.At:F2} s (frame {(i < r.GapFrames.Count ? r.GapFrames[i] : 0)})")));
         }
 
         Console.WriteLine();
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "n/a";
+        }
     }
 }
