@@ -128,6 +128,8 @@ public static class GameLauncher
 
     private static int RunDesktop(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, Func<string, string?> getEnv, Action<DesktopHost>? onWindowHost)
     {
+        NativeMemory.ReturnLargeBlocks();
+
         // The window opens as the last run left it; the world then uses the same preferences.
         var preferences = new PreferenceStore(Path.Combine(dataPath, World.PreferencesFileName), log);
         using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv, log.Error);

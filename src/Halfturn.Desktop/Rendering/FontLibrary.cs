@@ -70,6 +70,7 @@ internal sealed class FontLibrary : IDisposable
 
         font.Texture = WithMipmaps(font.Texture);
         Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        DropGlyphImages(font);
         log.Info($"UI font {FileName}: {font.GlyphCount} glyphs");
         MeasureFigures(font);
         return new FontLibrary(font, owned: true, font.GlyphCount);
@@ -111,6 +112,21 @@ internal sealed class FontLibrary : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>raylib keeps a CPU copy of every glyph's picture next to the atlas; text is drawn from
+    /// the atlas alone, so the copies go (unloading the font later skips the emptied ones).</summary>
+    private static unsafe void DropGlyphImages(RlFont font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data != null)
+            {
+                Raylib.UnloadImage(image);
+                image.Data = null;
+            }
         }
     }
 
