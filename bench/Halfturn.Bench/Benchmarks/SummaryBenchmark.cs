@@ -13,7 +13,7 @@ namespace Halfturn.Bench.Benchmarks;
 /// <summary>
 /// The game next to a bare Raylib-cs program, one table: start to the first presented frame, peak
 /// resident memory over a scripted play, CPU on the idle main menu at 60 frames a second (all three
-/// with the published game, ReadyToRun, and a bare program in a process of its own drawing the
+/// with the release build - self-contained, trimmed, ReadyToRun - and a bare program in a process of its own drawing the
 /// game's own frames - the start-up scene, the menu, level 1 in play - with the game's window
 /// settings), the main thread's CPU per frame in play, and a headless frame on a 30 x 30 board. Each
 /// figure is the median of alternating rounds.
@@ -59,13 +59,13 @@ public static class SummaryBenchmark
             for (int round = 0; round < rounds; round++)
             {
                 var data = Path.Combine(dir, $"start-{round}");
-                var s = ProcessWatch.Run(ChildProcess.Info([Path.Combine(game, "Halfturn.dll"), "--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
+                var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
                 startOurs.Add(Check(s, "the game's start") * 1000);
                 var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", Path.Combine(dir, "startup.frame"), "0"], env), 99, 99, BareWindowProgram.PresentedLine);
                 startBare.Add(Check(b, "the bare start") * 1000);
 
                 data = Path.Combine(dir, $"play-{round}");
-                var p = ProcessWatch.Run(ChildProcess.Info([Path.Combine(game, "Halfturn.dll"), "--script", script, "--seed", "1", "--data-dir", data], env), IdleFrom, IdleTo, "First frame presented");
+                var p = ProcessWatch.Run(PublishedGame.Start(game, ["--script", script, "--seed", "1", "--data-dir", data], env), IdleFrom, IdleTo, "First frame presented");
                 Check(p, "the game's scripted run");
                 memOurs.Add(p.PeakResidentKiB / 1024.0);
                 cpuOurs.Add(p.Cores);
@@ -118,7 +118,7 @@ public static class SummaryBenchmark
         }
 
         Console.WriteLine(table);
-        Console.WriteLine("The published game (ReadyToRun) against a bare program drawing the game's own frames with the same window");
+        Console.WriteLine("The release build (self-contained, trimmed, ReadyToRun) against a bare program drawing the game's own frames with the same window");
         Console.WriteLine("settings; the headless rows set the 30x30 board against level 1 in the bare column.\n");
     }
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Halfturn.Bench.Measuring;
 
-/// <summary>Runs "dotnet DLL ARGS" (this bench or the game) as a child process with extra
-/// environment, and waits for it.</summary>
+/// <summary>Runs "dotnet DLL ARGS" (this bench or the game), or a program of its own, as a child
+/// process with extra environment, and waits for it.</summary>
 public static class ChildProcess
 {
     public static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Halfturn.Bench.dll");
@@ -11,7 +11,13 @@ public static class ChildProcess
     public static ProcessStartInfo Info(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        return Program(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, args, env);
+    }
+
+    /// <summary>A program run directly (the published game's own launcher).</summary>
+    public static ProcessStartInfo Program(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo(file)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

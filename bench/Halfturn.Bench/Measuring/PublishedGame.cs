@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Halfturn.Bench.Measuring;
 
 /// <summary>
-/// The game as a player gets it: the published build (ReadyToRun), from --published DIR, else
-/// published once into a temporary folder from this checkout's sources.
+/// The game as a player gets it: the release build (dotnet publish -c Release -r RID: self-contained,
+/// trimmed, ReadyToRun), from --published DIR, else published once into a temporary folder from this
+/// checkout's sources. <see cref="Start"/> runs it by its own launcher.
 /// </summary>
 public static class PublishedGame
 {
@@ -15,7 +16,7 @@ public static class PublishedGame
     {
         if (given is not null)
         {
-            return File.Exists(Path.Combine(given, "Halfturn.dll")) ? given : Fail($"no Halfturn.dll in {given}");
+            return File.Exists(Path.Combine(given, "Halfturn")) ? given : Fail($"no Halfturn launcher in {given}");
         }
 
         if (published is not null)
@@ -31,7 +32,7 @@ public static class PublishedGame
 
         var dir = Path.Combine(Path.GetTempPath(), $"halfturn-bench-published-{Environment.ProcessId}");
         Console.Error.WriteLine($"Publishing the game to {dir} ...");
-        var (code, log) = ChildProcess.Run(["publish", Path.Combine(root, "src", "Halfturn.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", dir, "-v", "quiet", "-nologo"], timeoutSeconds: 600);
+        var (code, log) = ChildProcess.Run(["publish", Path.Combine(root, "src", "Halfturn.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "-v", "quiet", "-nologo"], timeoutSeconds: 600);
         if (code != 0)
         {
             return Fail($"dotnet publish failed:\n{log}");
@@ -49,6 +50,10 @@ public static class PublishedGame
         };
         return published = dir;
     }
+
+    /// <summary>The published game with these arguments and extra environment.</summary>
+    public static System.Diagnostics.ProcessStartInfo Start(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null) =>
+        ChildProcess.Program(Path.Combine(folder, "Halfturn"), args, env);
 
     private static string? RepositoryRoot()
     {
