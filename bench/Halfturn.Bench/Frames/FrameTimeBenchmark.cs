@@ -8,7 +8,8 @@ namespace Halfturn.Bench.Frames;
 /// the time between one presented frame and the next, from the idle menu to the end, at the game's
 /// 60 frames a second. A frame longer than twice the median is a hitch the player sees. When Debian's
 /// pulseaudio and parec are there, the game plays into a private PulseAudio server's null sink during
-/// the run and the recording is scanned for exact silences of 20 ms or more: a dropout.
+/// the run and the recording is scanned for exact silences of 20 ms or more: a dropout. Mesa's shader
+/// cache is off, so every pipeline is built afresh, as on a player's first run.
 /// </summary>
 public static class FrameTimeBenchmark
 {
@@ -53,7 +54,7 @@ public static class FrameTimeBenchmark
             File.WriteAllText(script, run.Text);
             var output = Path.Combine(dir, "frames.txt");
             var recording = Path.Combine(dir, "sound.raw");
-            var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+            var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["MESA_SHADER_CACHE_DISABLE"] = "true" };
             bool recorded = sound is not null && sound.Record(recording);
             if (recorded)
             {
@@ -112,7 +113,7 @@ public static class FrameTimeBenchmark
             return;
         }
 
-        var table = new ResultTable($"{title}: menu, play, win, next, win ({r.Frames} frames, 60 a second; load {r.Load})", "median ms", "99th pct ms", "longest ms", "frames over 2x median", "sound gaps >= 20 ms");
+        var table = new ResultTable($"{title}: menu, play, win, next, win ({r.Frames} frames, 60 a second, cold shader cache; load {r.Load})", "median ms", "99th pct ms", "longest ms", "frames over 2x median", "sound gaps >= 20 ms");
         table.Add("the real program in its window", r.Median, r.P99, r.Longest, r.Hitches.Count, r.Sound is null ? "not recorded" : $"{r.Sound.Gaps.Count} in {r.Sound.SoundSeconds:F1} s");
         Console.WriteLine(table);
         if (r.Hitches.Count > 0)

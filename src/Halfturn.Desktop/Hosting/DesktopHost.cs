@@ -120,6 +120,11 @@ public sealed class DesktopHost
         Input.Clear();
 
         Raylib.BeginDrawing();
+        if (presentedOnce)
+        {
+            renderer.WarmUp.BeforeFrame(world);
+        }
+
         renderer.DrawWorld(world);
         world.RunGui();
         renderer.DrawOverlay(world);

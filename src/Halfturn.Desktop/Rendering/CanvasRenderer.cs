@@ -62,6 +62,55 @@ internal sealed class CanvasRenderer : IDisposable
         layouts.EndFrame();
     }
 
+    /// <summary>Draws, far outside the window, one piece of what a widget of this kind draws - its
+    /// picture (or plain white), its text, or its mask - so the software rasteriser builds that
+    /// pipeline now (see <see cref="PipelineWarmUp"/>).</summary>
+    internal void WarmUp(Graphic g)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        vertices.Clear();
+        ImageGeometry.Simple(new Rect(-2e5f, -2e5f, 8f, 8f), UvRect.Full, vertices);
+        if (g.Material is { } m && (m.Shader == Shaders.RectMask || m.Shader == Shaders.CircleMask))
+        {
+            Raylib.BeginShaderMode(mask.Shader);
+            EmitRaw(TextureCache.White.Id);
+            Raylib.EndShaderMode();
+        }
+        else if (g is Text text)
+        {
+            Raylib.DrawTextPro(fonts.Get(text.Font), "Ag", new Vector2(-2e5f, -2e5f), Vector2.Zero, 0f, 24f, 0f, Raylib_cs.Color.White);
+        }
+        else if (g is Image image)
+        {
+            EmitRaw(image.Sprite is { } sprite ? textures.Get(sprite.Texture).Id : TextureCache.White.Id);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The triangles in <see cref="vertices"/>, already in window pixels, with a texture.</summary>
+    private void EmitRaw(uint textureId)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices.Count / 3 * 4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i + 2 < vertices.Count; i += 3)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var v = vertices[i + Math.Min(k, 2)];
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Local.X, v.Local.Y);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private void CollectButtonTints(GameObject root)
     {
         tints.Clear();

@@ -13,6 +13,7 @@ internal sealed class FrameRenderer : IDisposable
         Scene = new SceneRenderer(Meshes, Textures, log);
         Canvas = new CanvasRenderer(Textures, fonts);
         Overlay = new OverlayRenderer(fonts);
+        WarmUp = new PipelineWarmUp(Scene, Canvas);
     }
 
     public FontLibrary Fonts { get; }
@@ -26,6 +27,9 @@ internal sealed class FrameRenderer : IDisposable
     public CanvasRenderer Canvas { get; }
 
     public OverlayRenderer Overlay { get; }
+
+    /// <summary>Draws each new scene's pipelines once ahead of their first use.</summary>
+    public PipelineWarmUp WarmUp { get; }
 
     /// <summary>Loads the shaders and the UI font; a window must be open.</summary>
     public static FrameRenderer Create(Log log, string? fontPath = null) =>

@@ -157,6 +157,33 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws <paramref name="mesh"/> once with the material's program and texture far outside
+    /// the view, opaque or see-through (no depth writes), as the scene pass would: nothing shows, but the
+    /// software rasteriser builds that pipeline now (see <see cref="PipelineWarmUp"/>). False when the
+    /// material is not drawn on meshes.</summary>
+    internal bool WarmUp(Halfturn.Engine.Mesh mesh, Material m, bool seeThrough)
+    {
+        if (ShaderFor(m) is not { } shader)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (seeThrough)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        var tiling = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+        shader.Draw(meshes.Get(mesh), textures.Get(m.MainTexture), m.Color.WithAlpha(seeThrough ? 0.5f : 1f), tiling, Matrix4x4.CreateTranslation(-1e5f, -1e5f, 0f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        return true;
+    }
+
     /// <summary>The program for a material's shader. Widget masks draw nothing on a mesh; a shader this
     /// host does not know is drawn as Standard, said once in the log.</summary>
     private MeshShader? ShaderFor(Material m)

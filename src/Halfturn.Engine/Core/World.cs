@@ -103,6 +103,10 @@ public sealed class World
 
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>Scenes built so far (a reload of the same scene counts too): hosts look at a new
+    /// scene's contents when it changes.</summary>
+    public int SceneLoads { get; private set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>True while frames run; false once the world has shut down.</summary>
@@ -462,6 +466,7 @@ public sealed class World
         pendingScene = -1;
         UnloadScene();
         ActiveSceneIndex = index;
+        SceneLoads++;
         BeginBatch();
         try
         {
