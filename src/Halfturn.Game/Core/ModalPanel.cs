@@ -3,7 +3,7 @@ using Halfturn.Engine;
 namespace Halfturn.Game.Core;
 
 /// <summary>
-/// Marks a panel that takes all input while it shows (the reward video, a full-screen advert): the
+/// Marks a panel that takes all input while it shows (the reward video, a full-screen advert, the skin offers): the
 /// swipe detector ignores every touch while one is shown, and a touch that began under one stays
 /// ignored until it ends. Keyboard handlers should press nothing beneath a shown one either.
 /// </summary>

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Core;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow.Screens;
@@ -20,6 +21,8 @@ public static class WelfareBuilder
         item.GameObject.SetActive(false);
         handler.ChoseItem = item;
         handler.GiveUpButton = UiKit.Primary(kit.TextButton(c, "Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, UiKit.MinTextSize, null));
+        // Over a level (the gift at its end): no swipe or key reaches the cube behind it.
+        screen.AddComponent<ModalPanel>();
         UiKit.Back(screen, handler.GiveUp);
         return screen;
     }
