@@ -3,14 +3,24 @@ using Halfturn.Game.Core;
 
 namespace Halfturn.Game.Flow;
 
-/// <summary>On a panel that stands alone (the level's end, the settings): while it shows, the board is
-/// not drawn, so no tile or piece peeks out beside it whatever the window's shape.</summary>
+/// <summary>On a panel that stands alone (the level's end, the settings, the skin offers, the reward
+/// video, the adverts): while it shows, the board is not drawn, so no tile or piece peeks out beside
+/// it whatever the window's shape. Covers may overlap in any order (the finish panel asks for an
+/// advert as it opens): the board comes back when the last of them closes.</summary>
 public class CoversBoard : Component
 {
-    private readonly List<MeshRenderer> hidden = new();
+    private static readonly List<MeshRenderer> Hidden = new();
+    private static int shown;
+
+    static CoversBoard() => ClassWide.Register(static () =>
+    {
+        Hidden.Clear();
+        shown = 0;
+    });
 
     protected override void OnEnabled()
     {
+        shown++;
         var level = World.FindObjectOfType<LevelManager>()?.PlacedLevel;
         if (level is null || !level.IsAlive())
         {
@@ -24,14 +34,20 @@ public class CoversBoard : Component
             if (r.Enabled)
             {
                 r.Enabled = false;
-                hidden.Add(r);
+                Hidden.Add(r);
             }
         }
     }
 
     protected override void OnDisabled()
     {
-        foreach (var r in hidden)
+        shown = Math.Max(0, shown - 1);
+        if (shown > 0)
+        {
+            return;
+        }
+
+        foreach (var r in Hidden)
         {
             if (r.IsAlive())
             {
@@ -39,6 +55,6 @@ public class CoversBoard : Component
             }
         }
 
-        hidden.Clear();
+        Hidden.Clear();
     }
 }

@@ -67,7 +67,9 @@ public static class GameScene
         ui.store = StoreBuilder.Build(kit, root, ui);
         ui.rewardUI = RewardBuilder.Build(kit, root, ui);
         ui.trySkinPanel = TrySkinBuilder.Build(kit, root);
+        ui.trySkinPanel.AddComponent<CoversBoard>();
         ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root);
+        ui.limitedWelfarePanel.AddComponent<CoversBoard>();
         ui.header = HeaderBuilder.Build(kit, root, ui);
         GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings);
         if (settings.Developer)

@@ -1,11 +1,12 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
-/// <summary>No tile or piece of the board is drawn beside the level's end panel or the settings.</summary>
+/// <summary>No tile or piece of the board is drawn beside the level's end panel, the settings or the panels over play.</summary>
 public class BoardCoverTests
 {
     private static List<MeshRenderer> BoardRenderers(GameRun run)
@@ -40,6 +41,53 @@ public class BoardCoverTests
         Assert.All(tiles, r => Assert.True(r.Enabled));
     }
 
+    public static TheoryData<string> Panels => new() { "Try Skin Panel", "Limited Welfare Panel", "Reward Video", "Video Advert", "Big Native Advert" };
+
+    /// <summary>The offers, the reward video and the adverts stand over the board with room beside them:
+    /// the board is not drawn while one shows, and is again when it closes.</summary>
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void A_panel_over_the_board_hides_it_while_it_shows(string name)
+    {
+        using var run = OnMenu();
+        var ads = run.World.FindObjectOfType<ADManager>()!;
+        var panel = name switch
+        {
+            "Try Skin Panel" => run.Ui!.trySkinPanel!,
+            "Limited Welfare Panel" => run.Ui!.limitedWelfarePanel!,
+            "Reward Video" => ((DesktopSdk)SdkInterface.Current).Overlay!.GameObject,
+            "Video Advert" => ads.video!,
+            _ => ads.bigNative!,
+        };
+        Assert.Equal(name, panel.Name);
+        var tiles = BoardRenderers(run).Where(r => r.GameObject.Tag == LevelBuilder.PlatformTag).ToList();
+        Assert.All(tiles, r => Assert.True(r.Enabled));
+        panel.SetActive(true);
+        run.Frames(1);
+        Assert.All(tiles, r => Assert.False(r.Enabled));
+        panel.SetActive(false);
+        run.Frames(1);
+        Assert.All(tiles, r => Assert.True(r.Enabled));
+    }
+
+    /// <summary>The finish panel asks for the large native advert as it opens, so covers overlap in any order.</summary>
+    [Fact]
+    public void The_board_stays_hidden_until_the_last_covering_panel_closes()
+    {
+        using var run = OnMenu();
+        var tiles = BoardRenderers(run).Where(r => r.GameObject.Tag == LevelBuilder.PlatformTag).ToList();
+        var native = run.World.FindObjectOfType<ADManager>()!.bigNative!;
+        var gift = run.Ui!.limitedWelfarePanel!;
+        native.SetActive(true);
+        gift.SetActive(true);
+        native.SetActive(false);
+        run.Frames(1);
+        Assert.All(tiles, r => Assert.False(r.Enabled));
+        gift.SetActive(false);
+        run.Frames(1);
+        Assert.All(tiles, r => Assert.True(r.Enabled));
+    }
+
     [Fact]
     public void The_end_panel_hides_the_board_and_the_next_start_draws_it_again()
     {
@@ -54,6 +102,14 @@ public class BoardCoverTests
         // Retry a lost level: the reloaded scene draws its board again.
         run.Ui!.Restart();
         Assert.True(run.RunUntil(() => run.Flipper?.canMove == true && run.Ui?.gameplay?.ActiveSelf == true, 200));
+        Assert.All(BoardRenderers(run), r => Assert.True(r.Enabled));
+
+        // The reload took the end panel's cover with it: a cover of the new scene hides and shows the board.
+        run.Ui!.limitedWelfarePanel!.SetActive(true);
+        run.Frames(1);
+        Assert.All(BoardRenderers(run), r => Assert.False(r.Enabled));
+        run.Ui.limitedWelfarePanel.SetActive(false);
+        run.Frames(1);
         Assert.All(BoardRenderers(run), r => Assert.True(r.Enabled));
     }
 }

@@ -55,6 +55,7 @@ public static class AdvertBuilder
         Body(kit, card.Transform, zhTitle, enTitle, zhNote, enNote, go);
         CloseCorner(kit, screen.Transform, "Close " + name + " Button", Place.TopRight(-100, -100, 120, 120), go);
         go.AddComponent<ModalPanel>();
+        go.AddComponent<CoversBoard>();
         UiKit.Back(go, () => go.SetActive(false));
         go.SetActive(false);
         return go;
@@ -66,6 +67,7 @@ public static class AdvertBuilder
         var go = card.GameObject;
         Body(kit, card.Transform, "大原生广告", "LARGE NATIVE ADVERT", "日志SDK：这里会显示原生广告", "The log SDK shows a native advert here", go);
         CloseCorner(kit, card.Transform, "Close Big Native Advert Button", Place.TopRight(-70, -70, 100, 100), go);
+        go.AddComponent<CoversBoard>();
         UiKit.Back(go, () => go.SetActive(false));
         go.SetActive(false);
         return go;

@@ -82,6 +82,7 @@ public static class RewardVideoBuilder
         overlay.actor = actor.RectTransform;
         overlay.coins = coins.ToArray();
         root.AddComponent<ModalPanel>();
+        root.AddComponent<Flow.CoversBoard>();
         UiKit.Back(root, overlay.Close);
         root.SetActive(false);
         return overlay;
