@@ -33,7 +33,10 @@ public static class ImageGeometry
         Quad(new Vector2(rect.X, rect.Y), new Vector2(rect.XMax, rect.YMax), uv.At(0, 0), uv.At(1, 1), into);
 
     /// <summary>Nine-slice: the corners keep their size (one reference unit a sprite pixel), the
-    /// edges stretch one way and the middle both ways. Borders that do not fit shrink in proportion.</summary>
+    /// edges stretch one way and the middle both ways. A picture sliced only across (left and right
+    /// borders, none at the top or bottom: a pill) scales its ends with the height instead, so round
+    /// ends stay round; likewise one sliced only up and down. Borders that do not fit shrink in
+    /// proportion.</summary>
     public static void Sliced(Rect rect, UvRect uv, (float Left, float Bottom, float Right, float Top) border, Vector2 spritePixels, List<UiVertex> into)
     {
         if (spritePixels.X <= 0f || spritePixels.Y <= 0f)
@@ -43,8 +46,20 @@ public static class ImageGeometry
         }
 
         float l = Math.Max(0f, border.Left), r = Math.Max(0f, border.Right), b = Math.Max(0f, border.Bottom), t = Math.Max(0f, border.Top);
-        float sx = l + r > rect.Width && l + r > 0f ? rect.Width / (l + r) : 1f;
-        float sy = b + t > rect.Height && b + t > 0f ? rect.Height / (b + t) : 1f;
+
+        // Units the borders take on screen for each of their sprite pixels, across and up.
+        float kx = 1f, ky = 1f;
+        if (b + t == 0f && l + r > 0f)
+        {
+            kx = rect.Height / spritePixels.Y;
+        }
+        else if (l + r == 0f && b + t > 0f)
+        {
+            ky = rect.Width / spritePixels.X;
+        }
+
+        float sx = kx * (l + r) > rect.Width && l + r > 0f ? rect.Width / (l + r) : kx;
+        float sy = ky * (b + t) > rect.Height && b + t > 0f ? rect.Height / (b + t) : ky;
         Span<float> xs = stackalloc float[] { rect.X, rect.X + (l * sx), rect.XMax - (r * sx), rect.XMax };
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + (b * sy), rect.YMax - (t * sy), rect.YMax };
         Span<float> fu = stackalloc float[] { 0f, l / spritePixels.X, 1f - (r / spritePixels.X), 1f };

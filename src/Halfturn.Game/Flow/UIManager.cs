@@ -417,6 +417,28 @@ public partial class UIManager : Singleton_Mono<UIManager>
         }
     }
 
+    /// <summary>Counts the finish card's coins up from what it shows to <paramref name="value"/> (the
+    /// level's pay once the triple-coin video has paid too).</summary>
+    public void CountEarnedUpTo(int value)
+    {
+        if (coinsEarnedTxt is not null)
+        {
+            StartCoroutine(CRCountEarned(Math.Max(0, shownEarned), value));
+        }
+    }
+
+    private IEnumerator CRCountEarned(int from, int to)
+    {
+        const float seconds = 0.6f;
+        for (float t = 0f; t < seconds; t += World.Time.UnscaledDeltaTime)
+        {
+            ShowEarned(from + (int)((to - from) * (t / seconds)));
+            yield return null;
+        }
+
+        ShowEarned(to);
+    }
+
     private void ShowEarned(int value)
     {
         if (coinsEarnedTxt is not null && value != shownEarned)

@@ -70,6 +70,7 @@ public class UIFinishedPanelHandler : Component
                     if (three.Exists())
                     {
                         three.GameObject.SetActive(false);
+                        UIManager.Instance?.CountEarnedUpTo((int)Math.Clamp(3L * reward, 0, int.MaxValue));
                     }
                 },
                 null));

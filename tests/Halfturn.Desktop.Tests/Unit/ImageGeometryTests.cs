@@ -126,6 +126,24 @@ public sealed class ImageGeometryTests
         Assert.Equal(0.4f, firstQuad.Max(p => p.Uv.X), 3);
     }
 
+    /// <summary>A picture sliced only across (a pill: round ends, a flat middle) keeps its ends round at
+    /// any height: the ends grow and shrink with the height instead of stretching one way.</summary>
+    [Theory]
+    [InlineData(860f, 170f, 34f * 170f / 64f)]  // a ribbon taller than the picture: wider ends
+    [InlineData(380f, 64f, 34f)]                // the picture's own height: the ends as drawn
+    [InlineData(860f, 26f, 34f * 26f / 64f)]    // a thin bar: narrower ends
+    [InlineData(100f, 170f, 50f)]               // too narrow for both ends: they meet in the middle
+    public void A_picture_sliced_only_across_keeps_its_ends_round(float width, float height, float endWidth)
+    {
+        var rect = new Rect(-width / 2, -height / 2, width, height);
+        var v = new List<UiVertex>();
+        ImageGeometry.Sliced(rect, UvRect.Full, (34, 0, 34, 0), new Vector2(128, 64), v);
+        Assert.Equal(width * height, Area(v), 1);
+        var firstQuad = v.Take(6).ToList();
+        Assert.Equal(-width / 2 + endWidth, firstQuad.Max(p => p.Local.X), 2);
+        Assert.Equal(34f / 128f, firstQuad.Max(p => p.Uv.X), 3);
+    }
+
     [Theory]
     [InlineData(200f, 100f, 50f, 50f, -50f, -50f, 100f, 100f)]   // a wide box: square picture centred
     [InlineData(100f, 300f, 200f, 100f, -50f, -25f, 100f, 50f)]  // a tall box: a wide picture

@@ -60,6 +60,8 @@ public class FinishPanelTests
         run.Frames(1);
         Assert.Equal(150, SaveData.Instance.Currency);
         Assert.False(panel.ShowThreeTimesBtn!.GameObject.ActiveSelf);
+        run.Frames(60);
+        Assert.Equal("150", run.Ui!.coinsEarnedTxt!.Value); // the card counts up to what the level paid in all
         Assert.Contains("\"Currency\": 150", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
         Assert.Single(run.G.Messages, UIFinishedPanelHandler.BonusLine);
     }
@@ -75,6 +77,7 @@ public class FinishPanelTests
         Video.Close();
         run.Frames(2);
         Assert.Equal(50, SaveData.Instance.Currency);
+        Assert.Equal("50", run.Ui!.coinsEarnedTxt!.Value);
         Assert.True(panel.ShowThreeTimesBtn!.GameObject.ActiveSelf);
         Click(panel.ShowThreeTimesBtn);
         Assert.True(Video.IsPlaying);

@@ -22,6 +22,17 @@ public class StoreTests
         return run;
     }
 
+    /// <summary>The menu's daily reward chip reads like a control: a click takes the player to the store, where the reward is paid.</summary>
+    [Fact]
+    public void The_menus_daily_reward_chip_opens_the_store()
+    {
+        using var run = Store(coins: 0, open: false);
+        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 120));
+        run.Play($"{run.World.Time.FrameCount + 1} click Menu Daily Reward Button", extraFrames: 30);
+        Assert.True(run.Ui!.store!.ActiveSelf);
+        Assert.True(run.World.Find("Daily Reward Button")!.GetComponent<Button>()!.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void A_balance_equal_to_the_price_buys_the_skin_selects_it_and_dresses_the_cube()
     {

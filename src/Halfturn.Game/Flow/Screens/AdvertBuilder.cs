@@ -78,10 +78,11 @@ public static class AdvertBuilder
     {
         Chip(kit, card, Place.TopLeft(120, -80, 150, 80));
         kit.Label(card, "Title", zhTitle, enTitle, Place.Top(0, -190, 800, 100), 62, Palette.CardText).Shadow = Color.Clear;
-        var picture = kit.Panel(card, "Picture", Place.Center(0, 40, 700, 380), Slate, Look.Panel);
+        var picture = kit.Panel(card, "Picture", Place.Center(0, 60, 700, 340), Slate, Look.Panel);
         picture.RaycastTarget = false;
         kit.Icon(picture.Transform, "Icon", Place.Center(0, 0, 180, 180), Look.Video, new Color(1, 1, 1, 0.5f));
-        kit.Label(card, "Note", zhNote, enNote, Place.Bottom(0, 260, 780, 150), UiKit.MinTextSize, Palette.SoftText).Shadow = Color.Clear;
+        // Room for a note of two lines between the picture and CLOSE.
+        kit.Label(card, "Note", zhNote, enNote, Place.Bottom(0, 300, 780, 160), UiKit.MinTextSize, Palette.SoftText).Shadow = Color.Clear;
         UiKit.Primary(kit.TextButton(card, "Close Button", "关闭", "CLOSE", Place.Bottom(0, 120, 400, 130), Palette.Secondary, Look.Button, UiKit.MinTextSize, () => target.SetActive(false)));
     }
 

@@ -82,7 +82,8 @@ public static class LevelEndBuilder
         var defeat = kit.Node(parent, "Defeat", Place.Fill());
         var fail = kit.Panel(defeat.Transform, "Fail Title", Place.Top(0, -500, 860, 170), Palette.Danger, Look.Pill);
         kit.Label(fail.Transform, "Text", "挑战失败", "TRY AGAIN", Place.Fill(), 76, Palette.Title);
-        var card = kit.Panel(defeat.Transform, "Card", Place.Center(0, -60, 860, 660), Palette.Card, Look.Panel);
+        // Its top where the victory card's is, just under the ribbon.
+        var card = kit.Panel(defeat.Transform, "Card", Place.Center(0, 40, 860, 660), Palette.Card, Look.Panel);
         var message = kit.Label(card.Transform, "Defeat Message", "差一点！再来一次吧。", "So close! Give it another go.", Place.Top(0, -170, 760, 200), UiKit.MinTextSize, Palette.CardText);
         message.Shadow = Color.Clear;
         var retry = UiKit.Primary(kit.Button(card.Transform, "Retry Button", Place.Bottom(0, 140, 480, 160), Palette.Primary, Look.Button, null));

@@ -4,7 +4,8 @@ using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward,
+/// <summary>The main menu: title, level caption, PLAY, settings and store controls, the daily reward
+/// (its countdown, and a way into the store),
 /// and how to play with the mouse and the keys; it asks for the menu's adverts each time it shows.
 /// Its widgets keep to a band along the top and one along the bottom (<see cref="TopBand"/>,
 /// <see cref="BottomBand"/>): the board shows between.</summary>
@@ -37,7 +38,8 @@ public static class MainMenuBuilder
         kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
         ui.menuStoreExcalamation = ScreenParts.AlertMark(kit, menuStore.Transform, "Menu Store Alert");
 
-        var daily = kit.Panel(t, "Daily Reward", Place.Bottom(0, 265, 540, 150), Palette.Chip, Look.Pill);
+        // It reads like a control, so it is one: it opens the store, where the reward is paid.
+        var daily = kit.Button(t, "Menu Daily Reward Button", Place.Bottom(0, 265, 540, 150), Palette.Chip, Look.Pill, ui.OpenStore);
         kit.Icon(daily.Transform, "Gift", Place.Center(-200, 0, 96, 96), Look.Gift, Palette.Coin);
         ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(55, 0, 390, 140), UiKit.MinTextSize, Palette.Title);
         kit.Label(t, "Swipe Hint", "滑动屏幕或按方向键翻转方块", "Swipe, or use the arrow keys", Place.Bottom(0, 125, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));

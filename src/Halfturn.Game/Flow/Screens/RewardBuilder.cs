@@ -16,7 +16,7 @@ public static class RewardBuilder
         ArgumentNullException.ThrowIfNull(ui);
         var screen = ScreenParts.Screen(kit, root, "Reward");
         var t = screen.Transform;
-        kit.Panel(t, "Dim", Place.Fill(), new Color(0.04f, 0.05f, 0.14f, 0.85f));
+        kit.Panel(t, "Dim", Place.Fill(), new Color(0.04f, 0.05f, 0.14f, 0.95f));
         var controller = screen.AddComponent<RewardUIController>();
 
         var rays = kit.Icon(t, "Sun Rays", Place.Center(0, 120, 980, 980), Look.Rays, Palette.Coin.WithAlpha(0.3f));

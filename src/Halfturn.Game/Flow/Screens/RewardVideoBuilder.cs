@@ -64,9 +64,12 @@ public static class RewardVideoBuilder
         var overlay = root.AddComponent<RewardVideoOverlay>();
         var earned = kit.Node(c, "Reward Earned", Place.Bottom(0, 150, 860, 220));
         var e = earned.Transform;
-        kit.Icon(e, "Tick", Place.Center(-300, 40, 90, 90), Look.Check, Palette.Go);
-        kit.Label(e, "Earned Text", "已获得奖励！", "Reward earned!", Place.Center(40, 40, 560, 90), UiKit.MinTextSize, Palette.Title, TextAnchor.MiddleLeft);
-        var collect = UiKit.Primary(kit.TextButton(e, "Collect Reward Button", "领取奖励", "COLLECT", Place.Center(0, -65, 440, 124), Palette.Go, Look.Button, 64, overlay.Close));
+        // The tick and the line centred together on the card: the line is about 300 units wide in
+        // English and 224 in Chinese at this size.
+        float rowLeft = -(90f + 15f + (kit.Chinese ? 224f : 300f)) / 2f;
+        kit.Icon(e, "Tick", Place.Center(rowLeft + 45f, 55, 90, 90), Look.Check, Palette.Go);
+        kit.Label(e, "Earned Text", "已获得奖励！", "Reward earned!", Place.Center(rowLeft + 105f + 280f, 55, 560, 90), UiKit.MinTextSize, Palette.Title, TextAnchor.MiddleLeft);
+        var collect = UiKit.Primary(kit.TextButton(e, "Collect Reward Button", "领取奖励", "COLLECT", Place.Center(0, -75, 440, 124), Palette.Go, Look.Button, 64, overlay.Close));
         collect.GameObject.AddComponent<Flow.Pulse>();
         earned.SetActive(false);
 
