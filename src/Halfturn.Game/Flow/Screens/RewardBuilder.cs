@@ -24,8 +24,13 @@ public static class RewardBuilder
         var chest = kit.Icon(t, "Chest", Place.Center(0, 120, 320, 320), Look.Chest, ChestColor);
 
         var reward = kit.Node(t, "Reward Amount", Place.Center(0, 120, 700, 220));
-        kit.Icon(reward.Transform, "Coin", Place.Center(-140, 0, 170, 170), Look.Coin, Color.White);
+        var coin = kit.Icon(reward.Transform, "Coin", Place.Center(-140, 0, 170, 170), Look.Coin, Color.White);
         var amount = kit.Plain(reward.Transform, "Reward Text", "0", Place.Center(170, 0, 400, 200), 150, Palette.Coin, TextAnchor.MiddleLeft);
+        // The coin and the amount kept centred together as the count grows.
+        var row = reward.AddComponent<CentredCount>();
+        row.icon = coin.RectTransform;
+        row.count = amount;
+        row.gap = 30f;
 
         var congrats = kit.Label(t, "Congrats Text", "恭喜获得", "CONGRATULATIONS!", Place.Center(0, 560, 1000, 140), 88, Palette.Title);
         var collect = UiKit.Primary(kit.TextButton(t, "Collect Button", "收下", "COLLECT", Place.Center(0, -420, 480, 160), Palette.Go, Look.Button, 72, controller.Close));
