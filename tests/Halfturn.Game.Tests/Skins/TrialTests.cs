@@ -214,31 +214,4 @@ public class TrialTests
         Assert.Equal(rest, ui.flipper.Transform.Position);
         Assert.True(ui.flipper.canMove);
     }
-
-    [Theory]
-    [InlineData("key Right")]
-    [InlineData("swipe Right")]
-    public void A_trial_panel_over_play_keeps_the_cube_still_until_it_closes(string move)
-    {
-        using var run = Menu(tryCount: 0);
-        run.Ui!.Play();
-        run.Frames(30);
-        GameTool.IsShowNextLevel = true;
-        run.Ui.Next();
-        run.Frames(60);
-        var ui = run.Ui!;
-        Assert.True(ui.trySkinPanel!.ActiveSelf);
-        Assert.True(ui.flipper!.canMove);
-        int moves = ui.flipper.moves;
-        var rest = ui.flipper.Transform.Position;
-
-        run.Play($"{run.World.Time.FrameCount + 1} {move}", extraFrames: 30);
-        Assert.Equal(moves, ui.flipper.moves);
-        Assert.Equal(rest, ui.flipper.Transform.Position);
-
-        Panel(run).Close();
-        run.Frames(2);
-        run.Play($"{run.World.Time.FrameCount + 1} {move}", extraFrames: 30);
-        Assert.Equal(moves - 1, ui.flipper.moves);
-    }
 }

@@ -21,8 +21,6 @@ public static class TrySkinBuilder
         handler.TailSkinItem = SkinOfferBuilder.Item(kit, c, "Tile Offer", Place.Top(-228, -600, 430, 620), tile: true, unlock: false, screen, "Try Tile Button", "试用", "TRY IT");
         handler.PlatformItem = SkinOfferBuilder.Item(kit, c, "Platform Offer", Place.Top(228, -600, 430, 620), tile: false, unlock: false, screen, "Try Platform Button", "试用", "TRY IT");
         handler.giveUpBtn = UiKit.Primary(kit.TextButton(c, "Try Give Up Button", "不用了", "NO THANKS", Place.Bottom(0, 110, 460, 140), Palette.Secondary, Look.Button, UiKit.MinTextSize, null));
-        // It may open over play (the trial after NEXT): no swipe or key tips the cube behind it.
-        screen.AddComponent<ModalPanel>();
         UiKit.Back(screen, handler.Close);
         return screen;
     }
