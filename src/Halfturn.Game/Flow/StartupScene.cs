@@ -23,7 +23,7 @@ public static class StartupScene
         SceneCommon.Sky(world);
 
         var logo = world.CreateObject("Logo Cube");
-        logo.Transform.Position = new Vector3(0, 0.3f, 0);
+        logo.Transform.Position = new Vector3(0, -0.1f, 0); // its corners clear of the title as it turns
         logo.Transform.LocalScale = new Vector3(1.6f);
         var spin = logo.AddComponent<Spinner>();
         spin.axis = Vector3.Normalize(new Vector3(1f, 1f, 0.2f));
