@@ -63,7 +63,7 @@ public static class AdvertBuilder
 
     private static GameObject BigNative(UiKit kit, Transform parent)
     {
-        var card = kit.Panel(parent, "Big Native Advert", Place.Center(0, -120, 880, 900), Frame, Look.Panel);
+        var card = kit.Panel(parent, "Big Native Advert", Place.Center(0, -80, 880, 1000), Frame, Look.Panel); // the full-screen cards' size, so the body fits alike
         var go = card.GameObject;
         Body(kit, card.Transform, "大原生广告", "LARGE NATIVE ADVERT", "日志SDK：这里会显示原生广告", "The log SDK shows a native advert here", go);
         CloseCorner(kit, card.Transform, "Close Big Native Advert Button", Place.TopRight(-70, -70, 100, 100), go);
