@@ -36,6 +36,7 @@ public class Finisher : Component, IClientEventListener
 
         targetCube = other.Transform.Parent;
         flipper = World.FindObjectOfType<Flipper>();
+        UIManager.Instance?.NoteWin();
         GameTool.SetLimitPanelCount();
         int n = GameTool.GetLimitPanelCount();
         if (!GameTool.IsLimitPanelDue(n))

@@ -83,6 +83,9 @@ public partial class UIManager : Singleton_Mono<UIManager>
     private string? lastTimerText;
     private string shownCountdown = string.Empty;
 
+    // From the cube reaching the goal until the count-up books the win.
+    private bool winUnbooked;
+
     static UIManager() => ClassWide.Register(() => winTimes = 0);
 
     /// <summary>True from <see cref="Play"/> until the level ends.</summary>
@@ -230,9 +233,14 @@ public partial class UIManager : Singleton_Mono<UIManager>
         }
     }
 
+    /// <summary>The level is won (the cube reached the goal): from now on leaving the scene or closing
+    /// the window books the win at once instead of losing it with the success sequence.</summary>
+    public void NoteWin() => winUnbooked = true;
+
     /// <summary>The level is won: the win sound and the success sequence.</summary>
     public void Finish()
     {
+        winUnbooked = true;
         overMainPanel = false;
         var sound = SoundManager.Instance;
         sound?.PlaySFX(sound.gameWin, trim: true, autoScaleVolume: true, maxVolumeScale: 1f);
@@ -259,11 +267,9 @@ public partial class UIManager : Singleton_Mono<UIManager>
         }
 
         ShowEarned(coinsEarned);
-        SaveData.Instance.AddCoins(coinsEarned);
+        BookWin();
         yield return WaitOffer;
         FinishedPanel?.ShowThreeCashButton();
-        SaveData.Instance.CurrentLevel += 1;
-        SaveLoadManager.SaveGame();
         finishNext?.SetActive(true);
         World.Log.Info("=======胜利2==========");
     }
@@ -344,10 +350,15 @@ public partial class UIManager : Singleton_Mono<UIManager>
 
     public void BackHome() => World.LoadScene(GameSceneIndex);
 
-    /// <summary>Skips the level (never past the last one), saves, and returns to the main menu.</summary>
+    /// <summary>Skips the level (never past the last one), saves, and returns to the main menu. A level
+    /// already won and not yet booked is booked instead, which moves on by itself.</summary>
     public void Skip()
     {
-        if (SaveData.Instance.CurrentLevel < maxLevels)
+        if (winUnbooked)
+        {
+            BookWin();
+        }
+        else if (SaveData.Instance.CurrentLevel < maxLevels)
         {
             SaveData.Instance.CurrentLevel += 1;
         }
@@ -407,6 +418,27 @@ public partial class UIManager : Singleton_Mono<UIManager>
         }
 
         return shownCountdown;
+    }
+
+    /// <summary>A scene left (home, restart, Esc) or a window closed before the win was booked: book it now.</summary>
+    protected override void OnDestroyed()
+    {
+        BookWin();
+        base.OnDestroyed();
+    }
+
+    /// <summary>Books a won level once: its coins and the level advance, in one save.</summary>
+    private void BookWin()
+    {
+        if (!winUnbooked)
+        {
+            return;
+        }
+
+        winUnbooked = false;
+        SaveData.Instance.AddCoins(coinsEarned);
+        SaveData.Instance.CurrentLevel += 1;
+        SaveLoadManager.SaveGame();
     }
 
     private static void Place(GameObject? go, Vector2 anchored)

@@ -23,6 +23,41 @@ public class FlowTests
         return run;
     }
 
+    /// <summary>
+    /// A won level is the player's from the moment the cube reaches the goal: leaving during the seconds
+    /// of the sinking cube, the confetti and the count-up (the play screen's home or restart control, Esc,
+    /// or closing the window) still books its coins and its level, once.
+    /// </summary>
+    [Theory]
+    [InlineData("click Home Button", 15)]    // the cube sinking
+    [InlineData("click Home Button", 60)]    // the confetti second before the panel
+    [InlineData("click Restart Button", 60)]
+    [InlineData("key Escape", 15)]
+    [InlineData("close", 15)]
+    [InlineData("close", 150)]               // the panel counting up
+    public void A_win_left_before_its_count_up_ends_is_still_booked_once(string leave, int after)
+    {
+        using var run = GameScene(currentLevel: 1, currency: 100, before: r => r.World.Preferences.SetInt(GameTool.GuideKey, 1));
+        run.Ui!.Play();
+        Assert.True(run.RunUntil(() => run.Flipper!.canMove, 60));
+        int last = run.Play(GameRun.Swipes(run.World.Time.FrameCount + 1, LevelLibrary.Load(null)[0].Solution));
+        run.Frames(Math.Max(0, last + after - run.World.Time.FrameCount));
+        Assert.False(run.Ui?.finishNext?.ActiveInHierarchy ?? false, "left before the result was booked");
+        if (leave == "close")
+        {
+            run.World.Shutdown();
+        }
+        else
+        {
+            run.Play($"{run.World.Time.FrameCount + 1} {leave}", extraFrames: 400);
+        }
+
+        var save = File.ReadAllText(run.G.SavePath);
+        Assert.Contains("\"Currency\": 150,", save, StringComparison.Ordinal);
+        Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
+        Assert.Equal((150, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
+    }
+
     [Fact]
     public void The_coin_count_up_runs_from_zero_to_the_reward_and_books_coins_and_level_in_one_save()
     {
