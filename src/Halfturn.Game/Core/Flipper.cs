@@ -124,6 +124,9 @@ public class Flipper : Component
         }
 
         canMove = false;
+        // The loss is heard, as an obstacle's is.
+        var sound = SoundManager.Instance;
+        sound?.PlaySFX(sound.gameOver, trim: true, autoScaleVolume: true, maxVolumeScale: 1f);
         (ui_manager ?? UIManager.Instance)?.NoteLoss(LossCause.OutOfMoves);
         GameTool.SetLimitPanelCount();
         int n = GameTool.GetLimitPanelCount();

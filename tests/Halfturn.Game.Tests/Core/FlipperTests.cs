@@ -149,6 +149,7 @@ public class FlipperTests
         Assert.Equal(0, rig.Flipper.moves);
         Assert.False(rig.Flipper.canMove);
         Assert.Contains("========失败=========", rig.G.Messages);
+        Assert.Single(rig.G.Audio.Played, p => p.Clip == "gameOver"); // the loss is heard, as the obstacle's is
         Assert.Equal(1, GameTool.GetLimitPanelCount());
         rig.Swipe(SwipeDirection.Right);
         Assert.False(rig.Flipper.isMoveing);
