@@ -95,13 +95,12 @@ internal sealed class PipelineWarmUp
         }
     }
 
-    // A mesh's material may turn see-through later (a fade), so both of its passes are prepared.
+    // The pass the material is drawn in now; one that turns see-through later is built when it does
+    // (each pipeline costs memory, and nothing in the game fades a mesh).
     private void AddMesh(Halfturn.Engine.Mesh mesh, Material m)
     {
-        foreach (bool seeThrough in new[] { false, true })
-        {
-            Enqueue(new Key(Kind.Mesh, m.Shader, seeThrough, m.MainTexture is { } t ? SamplerOf(t) : Sampler.Plain), () => scene.WarmUp(mesh, m, seeThrough));
-        }
+        bool seeThrough = m.Color.A < 1f;
+        Enqueue(new Key(Kind.Mesh, m.Shader, seeThrough, m.MainTexture is { } t ? SamplerOf(t) : Sampler.Plain), () => scene.WarmUp(mesh, m, seeThrough));
     }
 
     private void Enqueue(Key key, Action draw)

@@ -34,8 +34,8 @@ public sealed class PipelineWarmUpTests
         return t;
     }
 
-    /// <summary>A scene with six mesh combinations (three programs and textures, each with both passes)
-    /// and four widget kinds, half of it hidden.</summary>
+    /// <summary>A scene with three mesh combinations (programs, passes and textures: one see-through,
+    /// one hidden) and four widget kinds, one hidden.</summary>
     private static World Scene()
     {
         var world = TestScene.NewWorld();
@@ -86,7 +86,7 @@ public sealed class PipelineWarmUpTests
             return (a, b, c, (pixels[0], pixels[1], pixels[2]));
         });
 
-        Assert.Equal(6 + 4, first);
+        Assert.Equal(3 + 4, first);
         Assert.Equal(first, again);
         Assert.Equal(first, reloaded);
         Assert.True(Frame.Near(corner, (30, 60, 200)), $"the corner is {corner}: something of the warm-up shows");
