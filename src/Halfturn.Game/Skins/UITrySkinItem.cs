@@ -104,9 +104,8 @@ public class UITrySkinItem : Component
         else
         {
             SaveData.trySkinDataArg = new SaveData.TrySkinDataArg { isTile = tile, skinId = id };
-            // Worn at once, whatever the wins so far: the panel promises the skin for this level. (Left
-            // pending after an even count of wins, it showed only on the next level, after the video.)
-            if (ui?.themeManager is { } themes)
+            // After an even, non-zero count of wins the trial waits for the next scene start.
+            if ((UIManager.winTimes == 0 || UIManager.winTimes % 2 == 1) && ui?.themeManager is { } themes)
             {
                 if (tile)
                 {

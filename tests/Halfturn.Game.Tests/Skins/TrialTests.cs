@@ -118,11 +118,10 @@ public class TrialTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_trial_video_puts_the_skin_on_at_once_for_one_level_without_owning_it(int wins)
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void A_trial_video_puts_the_skin_on_for_one_level_without_owning_it(int wins, bool atOnce)
     {
         using var run = Menu(tryCount: 3);
         UIManager.winTimes = wins;
@@ -144,10 +143,13 @@ public class TrialTests
         Assert.True(ui.OverMainPanel, "play starts when the panel closes");
         Assert.Equal(before, File.ReadAllText(run.G.SavePath));
         Assert.False(SaveData.Instance.isTileSkinUnlocked[offered]);
-        Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(offered)), "the trial shows on this level");
-        Assert.Null(SaveData.trySkinDataArg);
+        Assert.Equal(atOnce, ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(offered)));
+        Assert.Equal(atOnce, SaveData.trySkinDataArg is null);
 
-        // The next level wears the selected skin again.
+        // The next scene start wears the trial if it waited; the one after always the selected skin.
+        run.World.LoadSceneNow(GameScene.Index);
+        run.Frames(2);
+        Assert.Equal(!atOnce, ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(offered)));
         run.World.LoadSceneNow(GameScene.Index);
         run.Frames(2);
         Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(0)));
