@@ -15,7 +15,7 @@ public class FileSafetyTests
     {
         using var dir = new TempFolder();
         var path = dir.File("f");
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         var read = RunWithin(() => RegularFile.Read(path, 1024));
         Assert.Equal(status, read.Status);
         Assert.Contains(said, read.Problem, StringComparison.Ordinal);
@@ -81,7 +81,7 @@ public class FileSafetyTests
         var path = dir.File("f.json");
         var temp = AtomicFile.TemporaryPath(path);
         Assert.Equal(dir.File(".f.json.tmp"), temp);
-        SpecialFiles.Make(kind, temp);
+        NonRegularFiles.Make(kind, temp);
         if (kind == "folder")
         {
             // A folder there is not ours to empty: the write fails and says so, the old file stays.
@@ -138,7 +138,7 @@ public class FileSafetyTests
     {
         using var dir = new TempFolder();
         var path = dir.File("halfturn.log");
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         var sink = RunWithin(() => new FileLogSink(path));
         Assert.Null(sink.OpenError);
         new Log(sink).Info("hello");
@@ -151,7 +151,7 @@ public class FileSafetyTests
     public void A_log_path_that_cannot_be_opened_leaves_the_sink_silent()
     {
         using var dir = new TempFolder();
-        SpecialFiles.Make("folder", dir.File("halfturn.log"));
+        NonRegularFiles.Make("folder", dir.File("halfturn.log"));
         var sink = new FileLogSink(dir.File("halfturn.log"));
         Assert.NotNull(sink.OpenError);
         new Log(sink).Info("nothing happens");
@@ -184,7 +184,7 @@ public class FileSafetyTests
                 File.WriteAllBytes(path, new byte[] { (byte)'1', (byte)' ', 0xFF, 0xFE });
                 break;
             default:
-                SpecialFiles.Make(kind, path);
+                NonRegularFiles.Make(kind, path);
                 break;
         }
 

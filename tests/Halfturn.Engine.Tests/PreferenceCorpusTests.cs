@@ -219,7 +219,7 @@ public class PreferenceCorpusTests
     {
         using var dir = new TempFolder();
         var path = dir.File("preferences.json");
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         var sink = new MemoryLogSink();
         var store = new PreferenceStore(path, new Log(sink));
         Assert.True(store.WritesBlocked);
@@ -231,7 +231,7 @@ public class PreferenceCorpusTests
         store.SetInt("Guide", 1);
         Assert.False(store.Save());
         Assert.Equal(1, store.GetInt("Guide"));
-        Assert.True(SpecialFiles.StillThere(kind, path));
+        Assert.True(NonRegularFiles.StillThere(kind, path));
         Assert.False(File.Exists(UnreadableCopy.PathFor(path)));
     }
 
@@ -241,7 +241,7 @@ public class PreferenceCorpusTests
         using var dir = new TempFolder();
         var path = dir.File("preferences.json");
         File.WriteAllText(path, "{\"int\": {\"Guide\": 1, \"Bad\": \"x\"}}");
-        SpecialFiles.Make("folder", UnreadableCopy.PathFor(path));
+        NonRegularFiles.Make("folder", UnreadableCopy.PathFor(path));
         var sink = new MemoryLogSink();
         var store = new PreferenceStore(path, new Log(sink));
         Assert.Equal(1, store.GetInt("Guide"));

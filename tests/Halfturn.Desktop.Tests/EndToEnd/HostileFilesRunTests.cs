@@ -57,12 +57,12 @@ public sealed class HostileFilesRunTests
     public void A_special_file_in_place_of_the_save_or_the_preferences_is_refused_and_left_there(string name, string kind)
     {
         using var data = new TempFolder();
-        SpecialFiles.Make(kind, data.File(name));
+        NonRegularFiles.Make(kind, data.File(name));
         var run = GameProcess.Run(IntoTheGame.Concat(new[] { "--data-dir", data.Path }), NoDisplay, timeoutSeconds: 30);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"{data.File(name)} is left untouched: it is ", run.Stderr, StringComparison.Ordinal);
         Assert.Contains("not a regular file", run.Stderr, StringComparison.Ordinal);
-        Assert.True(SpecialFiles.StillThere(kind, data.File(name)));
+        Assert.True(NonRegularFiles.StillThere(kind, data.File(name)));
         Assert.Contains("Headless run ended after 150 frames", run.Stdout, StringComparison.Ordinal);
     }
 
@@ -72,7 +72,7 @@ public sealed class HostileFilesRunTests
     public void A_special_file_given_as_the_script_is_refused_at_once(string kind)
     {
         using var data = new TempFolder();
-        SpecialFiles.Make(kind, data.File("replay.txt"));
+        NonRegularFiles.Make(kind, data.File("replay.txt"));
         var run = GameProcess.Run(new[] { "--headless", "--script", data.File("replay.txt"), "--data-dir", data.Path }, NoDisplay, timeoutSeconds: 30);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains($"Script {data.File("replay.txt")} refused, cannot read script {data.File("replay.txt")}: it is ", run.Stderr, StringComparison.Ordinal);

@@ -17,7 +17,7 @@ public class SaveFileSafetyTests
     public void A_save_that_is_no_regular_file_is_left_untouched_and_the_run_goes_on_in_memory(string kind)
     {
         using var g = new GameWorld();
-        SpecialFiles.Make(kind, g.SavePath);
+        NonRegularFiles.Make(kind, g.SavePath);
         SaveLoadManager.LoadGame();
         Assert.True(SaveLoadManager.WritesBlocked);
         var line = Assert.Single(g.Sink.Entries);
@@ -33,7 +33,7 @@ public class SaveFileSafetyTests
         SaveLoadManager.LoadGame();
         SaveLoadManager.ResetSavedGame();
         Assert.Equal((7, 300), (SaveData.Instance.CurrentLevel, SaveData.Instance.Currency));
-        Assert.True(SpecialFiles.StillThere(kind, g.SavePath));
+        Assert.True(NonRegularFiles.StillThere(kind, g.SavePath));
         Assert.Equal(new[] { SaveLoadManager.FileName }, Directory.GetFileSystemEntries(g.DataPath).Select(Path.GetFileName));
         Assert.Single(g.Sink.Entries);
     }
@@ -54,7 +54,7 @@ public class SaveFileSafetyTests
     public void A_save_found_untouchable_is_not_read_again_in_the_same_run()
     {
         using var g = new GameWorld();
-        SpecialFiles.Make("folder", g.SavePath);
+        NonRegularFiles.Make("folder", g.SavePath);
         SaveLoadManager.LoadGame();
         SaveData.Instance.CurrentLevel = 4;
         Directory.Delete(g.SavePath, recursive: true);
@@ -76,7 +76,7 @@ public class SaveFileSafetyTests
     public void The_player_sees_a_notice_that_lets_every_click_through_and_goes_after_a_while(bool chinese, string start)
     {
         using var run = new GameRun(chinese);
-        SpecialFiles.Make("fifo", Path.Combine(run.G.DataPath, SaveLoadManager.FileName));
+        NonRegularFiles.Make("fifo", Path.Combine(run.G.DataPath, SaveLoadManager.FileName));
         Assert.True(run.RunUntil(() => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true));
         run.Frames(1);
         var notice = FileNotice.Instance!;
@@ -103,7 +103,7 @@ public class SaveFileSafetyTests
         var folder = new TempFolder();
         try
         {
-            SpecialFiles.Make("folder", Path.Combine(folder.Path, World.PreferencesFileName));
+            NonRegularFiles.Make("folder", Path.Combine(folder.Path, World.PreferencesFileName));
             using var run = new GameRun(dataPath: folder.Path);
             run.Frames(3);
             Assert.True(FileNotice.Instance!.Showing);
@@ -142,7 +142,7 @@ public class SaveFileSafetyTests
         SaveLoadManager.SaveGame();
         var text = how == "not json" ? "{ broken" : File.ReadAllText(g.SavePath).Replace("\"CurrentLevel\": 9", "\"CurrentLevel\": 19", StringComparison.Ordinal);
         File.WriteAllText(g.SavePath, text);
-        SpecialFiles.Make("folder", Path.Combine(g.DataPath, SaveLoadManager.UnreadableCopyName));
+        NonRegularFiles.Make("folder", Path.Combine(g.DataPath, SaveLoadManager.UnreadableCopyName));
         g.Sink.Clear();
         SaveLoadManager.LoadGame();
         Assert.True(SaveLoadManager.WritesBlocked);
@@ -174,7 +174,7 @@ public class SaveFileSafetyTests
 
         // The next write fails (its temporary path is taken by a folder that cannot be removed).
         var temp = AtomicFile.TemporaryPath(g.SavePath);
-        SpecialFiles.Make("folder", temp);
+        NonRegularFiles.Make("folder", temp);
         SaveData.Instance.CurrentLevel = 4;
         SaveData.Instance.AddCoins(50);
         SaveLoadManager.SaveGame();

@@ -117,8 +117,8 @@ public class DesktopSdkTests
         using var g = Fresh();
         var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
         var analytics = Path.Combine(g.DataPath, DesktopSdk.AnalyticsFileName);
-        SpecialFiles.Make(kind, archive);
-        SpecialFiles.Make(kind, analytics);
+        NonRegularFiles.Make(kind, archive);
+        NonRegularFiles.Make(kind, analytics);
         var run = Task.Run(() =>
         {
             SdkInterface.setGameArchive("1", "data");
@@ -127,8 +127,8 @@ public class DesktopSdkTests
         });
         Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "the SDK waits on a special file");
         await run;
-        Assert.True(SpecialFiles.StillThere(kind, archive));
-        Assert.True(SpecialFiles.StillThere(kind, analytics));
+        Assert.True(NonRegularFiles.StillThere(kind, archive));
+        Assert.True(NonRegularFiles.StillThere(kind, analytics));
         Assert.Contains(g.Sink.Entries, e => e.Message.Contains("not a regular file", StringComparison.Ordinal));
     }
 

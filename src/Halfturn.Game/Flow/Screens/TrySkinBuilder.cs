@@ -13,7 +13,7 @@ public static class TrySkinBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var (screen, c) = ScreenParts.Dialog(kit, root, "Try Skin Panel", Place.Center(0, 20, 980, 1180), 800, "免费试用", "TRY A SKIN", 68);
         screen.SetActive(false);
-        kit.Label(c, "Message", "看一段视频，本关就能穿上它！", "Watch a video to wear it for this level!", Place.Top(0, -180, 900, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
+        kit.Label(c, "Message", "看一段视频，免费穿上它玩一关！", "Watch a video to wear it for one level!", Place.Top(0, -180, 900, 140), UiKit.MinTextSize, Palette.CardText).Shadow = Color.Clear;
 
         // Over a level in play (after a next-level start) the cube waits: no swipe or key reaches it.
         screen.AddComponent<ModalPanel>();
