@@ -24,6 +24,11 @@ public class RewardVideoOverlay : Component
     // A long frame (a hitch, a window drag) must not eat the film.
     private const float LongestStep = 0.1f;
 
+    // The countdown's captions, made once: the film shows a new one every second.
+    private static readonly string[] Countdown = Captions(s => s.ToString(CultureInfo.InvariantCulture));
+    private static readonly string[] StatusZh = Captions(s => string.Create(CultureInfo.InvariantCulture, $"{s} 秒后获得奖励"));
+    private static readonly string[] StatusEn = Captions(s => string.Create(CultureInfo.InvariantCulture, $"Reward in {s} s"));
+
     public bool chinese;
     public Text? countdownText;
     public Text? statusText;
@@ -138,15 +143,24 @@ public class RewardVideoOverlay : Component
         shownSeconds = seconds;
         if (countdownText is not null)
         {
-            countdownText.Value = seconds.ToString(CultureInfo.InvariantCulture);
+            countdownText.Value = Countdown[seconds];
         }
 
         if (statusText is not null)
         {
-            statusText.Value = chinese
-                ? string.Create(CultureInfo.InvariantCulture, $"{seconds} 秒后获得奖励")
-                : string.Create(CultureInfo.InvariantCulture, $"Reward in {seconds} s");
+            statusText.Value = chinese ? StatusZh[seconds] : StatusEn[seconds];
         }
+    }
+
+    private static string[] Captions(Func<int, string> caption)
+    {
+        var all = new string[(int)MathF.Ceiling(Duration) + 1];
+        for (int s = 0; s < all.Length; s++)
+        {
+            all[s] = caption(s);
+        }
+
+        return all;
     }
 
     /// <summary>The film: a cube tipping across the stage, edge over edge, under bobbing coins.</summary>

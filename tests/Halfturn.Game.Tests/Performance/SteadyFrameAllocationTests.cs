@@ -1,0 +1,90 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Sdk;
+using Halfturn.Game.Tests.EndToEnd;
+using Halfturn.Game.Tests.Skins;
+
+namespace Halfturn.Game.Tests.Performance;
+
+/// <summary>
+/// A screen left standing allocates nothing frame after frame: whatever a frame makes for the
+/// collector (a closure, a formatted caption, a boxed enumerator) adds up to pauses over a session.
+/// Each case brings the game to a screen, lets every entrance animation and first-use cache settle,
+/// then counts the bytes the frames allocate on this thread.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    private const int Settle = 400;
+    private const int Measured = 240;
+
+    public static TheoryData<string> Screens => new()
+    {
+        "menu", "play", "store", "settings", "won", "lost", "reward video", "guide", "developer overlay",
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_standing_screen_allocates_nothing_per_frame(string screen)
+    {
+        using var run = Reach(screen);
+        // The film lasts five seconds: it is measured while it plays, through its countdown.
+        bool film = screen == "reward video";
+        run.Frames(film ? 20 : Settle);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(Measured);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, run.World.ExceptionCount);
+        Assert.True(!film || Video(run).IsPlaying, "the film still plays");
+        Assert.True(bytes == 0, $"{screen}: {bytes} B over {Measured} frames");
+    }
+
+    private static RewardVideoOverlay Video(GameRun run) => run.World.FindObjectOfType<RewardVideoOverlay>()!;
+
+    private static GameRun Reach(string screen)
+    {
+        // The guide and the developer tools belong to a first run or a --dev run; the rest to a returning player.
+        var run = screen switch
+        {
+            "guide" => new GameRun(),
+            "developer overlay" => new GameRun(developer: true),
+            _ => ThemeTests.Scene(),
+        };
+        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300), "the main menu shows");
+        var level = LevelLibrary.Load(null)[0];
+        int f = run.World.Time.FrameCount + 5;
+        switch (screen)
+        {
+            case "play":
+                run.Play($"{f} click Play Button");
+                break;
+            case "store":
+                run.Play($"{f} click Menu Store Button");
+                Assert.True(run.Ui!.store!.ActiveSelf);
+                break;
+            case "settings":
+                run.Play($"{f} click Settings Button");
+                break;
+            case "won":
+                run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, level.Solution));
+                Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy, 600), "the win's panel shows");
+                break;
+            case "lost":
+                var bounce = Enumerable.Range(0, level.Moves).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
+                run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, bounce), extraFrames: 90);
+                Assert.True(run.Ui!.levelFinished!.ActiveSelf, "the loss's panel shows");
+                break;
+            case "reward video":
+                run.Play($"{f} click Play Button\n{f + 30} click Skip Button");
+                Assert.True(Video(run).IsPlaying, "the film plays");
+                break;
+            case "guide":
+                run.Play($"{f} click Guide Enter Button\n{f + 5} click Play Button");
+                break;
+            case "developer overlay":
+                run.Play($"{f} key F3");
+                break;
+        }
+
+        return run;
+    }
+}
