@@ -1,0 +1,165 @@
+namespace Halfturn.Engine;
+
+// The frame, captures and quitting.
+public sealed partial class World
+{
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds with the host's input.</summary>
+    public void RunFrame(double unscaledDelta, InputFrame input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        Time.Advance(unscaledDelta);
+        Input.Apply(input);
+        Pointer.Process(input);
+
+        Physics.Step();
+
+        bool startedSome = false;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (!c.Alive)
+            {
+                continue;
+            }
+
+            if (c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                startedSome = true;
+                Call(c, ComponentHook.Start);
+            }
+        }
+
+        if (startedSome)
+        {
+            pendingStart.RemoveAll(static c => c.Started || !c.Alive);
+        }
+
+        RunPass(updaters, ComponentHook.Update);
+        Routines.Step();
+        DelayedCalls.Step();
+        Tweens.Step();
+        RunPass(lateUpdaters, ComponentHook.LateUpdate);
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        if (componentDestroyQueue.Count > 0)
+        {
+            var list = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in list)
+            {
+                TeardownComponent(c);
+                c.GameObject.RemoveComponentEntry(c);
+            }
+        }
+
+        while (destroyQueue.Count > 0)
+        {
+            var list = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var go in list)
+            {
+                Teardown(go);
+            }
+        }
+
+        if (someTornDown)
+        {
+            someTornDown = false;
+            components.RemoveAll(static c => !c.Alive);
+            pendingStart.RemoveAll(static c => !c.Alive);
+            updaters.RemoveAll(static c => !c.Alive);
+            lateUpdaters.RemoveAll(static c => !c.Alive);
+            guiUsers.RemoveAll(static c => !c.Alive);
+        }
+
+        if (pendingScene >= 0)
+        {
+            int index = pendingScene;
+            pendingScene = -1;
+            LoadSceneNow(index);
+        }
+    }
+
+    /// <summary>Runs the immediate-mode GUI pass; the host calls it after drawing and then draws
+    /// <see cref="Gui"/>'s boxes.</summary>
+    public void RunGui()
+    {
+        Gui.BeginFrame();
+        RunPass(guiUsers, ComponentHook.Gui);
+    }
+
+    /// <summary>One hook on the started, active components that have it, in creation order; those
+    /// added during the pass wait for the next frame.</summary>
+    private void RunPass(List<Component> list, ComponentHook hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Call(c, hook);
+            }
+        }
+    }
+
+    // ---- captures and quitting -----------------------------------------------------------------
+
+    /// <summary>Asks the host to write the screen to a PNG file at the end of this frame.</summary>
+    public void RequestCapture(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        captureRequests.Add(path);
+    }
+
+    /// <summary>The capture requests of this frame, for the host; the list is emptied.</summary>
+    public bool TakeCaptureRequests(List<string> into)
+    {
+        if (captureRequests.Count == 0)
+        {
+            return false;
+        }
+
+        into.AddRange(captureRequests);
+        captureRequests.Clear();
+        return true;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the run: destroys every object (their hooks run) and writes the preferences.</summary>
+    public void Shutdown()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        var roots = new List<GameObject>();
+        foreach (var o in objects)
+        {
+            if (o.Transform.Parent is null)
+            {
+                roots.Add(o);
+            }
+        }
+
+        foreach (var o in roots)
+        {
+            DestroyImmediate(o);
+        }
+
+        IsPlaying = false;
+        Preferences.Save();
+        Audio.StopAll();
+    }
+}
