@@ -1,4 +1,5 @@
 using Halfturn.Fuzz;
+using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Reliability;
 
@@ -9,7 +10,7 @@ public class FuzzCorpusTests
     public static TheoryData<string, string> Inputs()
     {
         var data = new TheoryData<string, string>();
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         foreach (var target in FuzzTargets.Names)
         {
             foreach (var folder in new[] { Path.Combine(root, "tools", "fuzz", "seeds", target), Path.Combine(root, "tools", "Halfturn.Fuzz", "findings", target) })
@@ -31,7 +32,7 @@ public class FuzzCorpusTests
     [MemberData(nameof(Inputs))]
     public async Task A_kept_input_is_read_or_refused_without_an_exception(string target, string file)
     {
-        var bytes = File.ReadAllBytes(Path.Combine(RepositoryRoot(), file));
+        var bytes = File.ReadAllBytes(Path.Combine(Repository.Root, file));
         var run = Task.Run(() => FuzzTargets.For(target)(bytes));
         Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, $"{file} hangs the {target} reader");
         await run;
@@ -42,20 +43,7 @@ public class FuzzCorpusTests
     {
         foreach (var target in FuzzTargets.Names)
         {
-            Assert.NotEmpty(Directory.GetFiles(Path.Combine(RepositoryRoot(), "tools", "fuzz", "seeds", target)));
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(Repository.Root, "tools", "fuzz", "seeds", target)));
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Halfturn.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the repository root (Halfturn.sln) is not above the tests");
     }
 }

@@ -1,0 +1,21 @@
+namespace Halfturn.Game.Tests.Support;
+
+/// <summary>Finds the repository's files from the test's build folder.</summary>
+internal static class Repository
+{
+    public static string Root
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Halfturn.sln")))
+                {
+                    return dir.FullName;
+                }
+            }
+
+            throw new InvalidOperationException("the repository root (Halfturn.sln) is not above the tests");
+        }
+    }
+}
