@@ -28,6 +28,7 @@ internal static partial class NativeMemory
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // Not glibc (musl, say): the allocator keeps its own thresholds; nothing else depends on it.
         }
     }
 

@@ -10,7 +10,6 @@ namespace Halfturn.Engine;
 internal static partial class PosixFiles
 {
     public const int ENOENT = 2;
-    public const int ENOTDIR = 20;
 
     // The same values on every Linux architecture .NET runs on.
     private const int O_RDONLY = 0;
@@ -72,8 +71,6 @@ internal static partial class PosixFiles
         _ = Fsync(fd);
         _ = Close(fd);
     }
-
-    public static void CloseQuietly(int fd) => _ = Close(fd);
 
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 

@@ -45,9 +45,6 @@ public class BoardCamera : Component
     private Vector3 fromPosition, toPosition;
     private float glide = 1f;
 
-    /// <summary>True when the play screen's band is framed (or being glided to).</summary>
-    public bool ForPlay => forPlay;
-
     /// <summary>Where the camera rests once the glide is over.</summary>
     public Vector3 RestingPosition => toPosition;
 

@@ -25,14 +25,6 @@ public static class ScreenParts
         return (screen, c);
     }
 
-    /// <summary>An empty screen, hidden, for a feature that fills it later.</summary>
-    public static GameObject Placeholder(UiKit kit, Transform root, string name)
-    {
-        var screen = Screen(kit, root, name);
-        screen.SetActive(false);
-        return screen;
-    }
-
     /// <summary>A canvas of its own (above or below the game's by <paramref name="sortOrder"/>), filling the window.</summary>
     public static GameObject OwnCanvas(World world, string name, int sortOrder)
     {
