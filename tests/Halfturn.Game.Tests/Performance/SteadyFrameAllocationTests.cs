@@ -19,7 +19,8 @@ public class SteadyFrameAllocationTests
 
     public static TheoryData<string> Screens => new()
     {
-        "menu", "play", "store", "settings", "won", "lost", "reward video", "guide", "developer overlay",
+        "menu", "Chinese menu", "play", "store", "settings", "won", "lost", "gift panel", "skin trial panel",
+        "reward video", "reward panel", "guide", "developer overlay",
     };
 
     [Theory]
@@ -47,6 +48,7 @@ public class SteadyFrameAllocationTests
         {
             "guide" => new GameRun(),
             "developer overlay" => new GameRun(developer: true),
+            "Chinese menu" => ThemeTests.Scene(chinese: true),
             _ => ThemeTests.Scene(),
         };
         Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300), "the main menu shows");
@@ -72,6 +74,18 @@ public class SteadyFrameAllocationTests
                 var bounce = Enumerable.Range(0, level.Moves).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
                 run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, bounce), extraFrames: 90);
                 Assert.True(run.Ui!.levelFinished!.ActiveSelf, "the loss's panel shows");
+                break;
+            case "gift panel":
+                run.Ui!.ShowLimitPanel();
+                Assert.True(run.Ui.limitedWelfarePanel!.ActiveSelf);
+                break;
+            case "skin trial panel":
+                // As every fourth start opens it.
+                run.Ui!.trySkinPanel!.SetActive(true);
+                break;
+            case "reward panel":
+                run.Ui!.ShowRewardUI(200);
+                Assert.True(run.Ui.rewardUI!.ActiveSelf);
                 break;
             case "reward video":
                 run.Play($"{f} click Play Button\n{f + 30} click Skip Button");
