@@ -221,24 +221,50 @@ public sealed class DesktopSdk : IPublisherSdk
             return all;
         }
 
-        try
+        string? problem = null;
+        if (!read.TryGetText(out var text))
         {
-            read.TryGetText(out var text);
-            foreach (var (key, value) in JsonText.ParseObject(text))
+            problem = "the text is not valid UTF-8";
+        }
+        else
+        {
+            try
             {
-                if (value is { Type: JTokenType.String })
+                foreach (var (key, value) in JsonText.ParseObject(text))
                 {
-                    all[key] = value.Value<string>() ?? string.Empty;
+                    if (value is { Type: JTokenType.String })
+                    {
+                        all[key] = value.Value<string>() ?? string.Empty;
+                    }
                 }
             }
+            catch (JsonException e)
+            {
+                problem = e.Message;
+            }
         }
-        catch (JsonException e)
+
+        if (problem is not null)
         {
-            UnreadableCopy.Keep(path, read.Bytes, out _);
-            World.Log.Error($"The cloud archive {path} cannot be read ({e.Message}); it counts as empty, the old file is kept as {ArchiveFileName}{UnreadableCopy.Suffix}");
+            all.Clear();
+            KeepDamagedArchive(path, read, problem);
         }
 
         return all;
+    }
+
+    /// <summary>A damaged archive is kept aside before a new one replaces it; one that cannot be kept
+    /// is not replaced during the run.</summary>
+    private static void KeepDamagedArchive(string path, FileRead read, string problem)
+    {
+        if (UnreadableCopy.Keep(path, read.Bytes, out var keepError))
+        {
+            World.Log.Error($"The cloud archive {path} cannot be read ({problem}); it counts as empty, the old file is kept as {ArchiveFileName}{UnreadableCopy.Suffix}");
+            return;
+        }
+
+        archiveUntouchable = true;
+        World.Log.Error($"The cloud archive {path} cannot be read ({problem}) and cannot be kept aside ({keepError}); it counts as empty and is not written over");
     }
 
     private static void WriteArchive(Dictionary<string, string> all)

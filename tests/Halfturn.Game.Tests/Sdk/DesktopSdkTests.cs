@@ -144,6 +144,45 @@ public class DesktopSdkTests
     }
 
     [Fact]
+    public void An_archive_that_is_not_utf8_is_kept_aside_before_a_new_one_replaces_it()
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        byte[] damaged = [(byte)'{', (byte)'"', (byte)'1', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}'];
+        File.WriteAllBytes(archive, damaged);
+        SdkInterface.setGameArchive("2", "new");
+        Assert.Equal(damaged, File.ReadAllBytes(archive + ".bad"));
+        var written = JObject.Parse(File.ReadAllText(archive));
+        Assert.Equal(("new", null), ((string?)written["2"], (string?)written["1"]));
+        Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("not valid UTF-8", StringComparison.Ordinal));
+    }
+
+    // Writing over a damaged archive that could not be kept aside would lose it for good.
+    [Theory]
+    [InlineData("set")]
+    [InlineData("clear")]
+    public void A_damaged_archive_that_cannot_be_kept_aside_is_never_written_over(string call)
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        const string damaged = "{ \"1\": \"old\", broken";
+        File.WriteAllText(archive, damaged);
+        NonRegularFiles.Make("folder", archive + ".bad");
+        if (call == "set")
+        {
+            SdkInterface.setGameArchive("2", "new");
+        }
+        else
+        {
+            SdkInterface.ClearGameArchive("1");
+        }
+
+        SdkInterface.setGameArchive("3", "later");
+        Assert.Equal(damaged, File.ReadAllText(archive));
+        Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be kept aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Analytics_events_are_appended_one_line_each_with_the_time()
     {
         using var g = Fresh();
