@@ -213,6 +213,22 @@ public sealed class DesktopSdk : IPublisherSdk
             return all;
         }
 
+        if (read.Status == FileReadStatus.TooLarge)
+        {
+            // Too large to copy: renamed aside instead, so a new archive never replaces it unkept.
+            if (UnreadableCopy.MoveAside(path, out var moveError))
+            {
+                World.Log.Error($"The cloud archive {path} cannot be read ({read.Problem}); it counts as empty, the old file is kept as {ArchiveFileName}{UnreadableCopy.Suffix}");
+            }
+            else
+            {
+                archiveUntouchable = true;
+                World.Log.Error($"The cloud archive {path} cannot be read ({read.Problem}) and cannot be kept aside ({moveError}); it counts as empty and is not written over");
+            }
+
+            return all;
+        }
+
         if (read.Status != FileReadStatus.Read)
         {
             // Something there that is no archive we can read is left as it is (never written over).

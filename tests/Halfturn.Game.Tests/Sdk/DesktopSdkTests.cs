@@ -157,6 +157,17 @@ public class DesktopSdkTests
         Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("not valid UTF-8", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_archive_too_large_to_read_is_kept_aside_before_a_new_one_replaces_it()
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        File.WriteAllBytes(archive, new byte[DesktopSdk.MaxArchiveBytes + 1]);
+        SdkInterface.setGameArchive("2", "new");
+        Assert.Equal(DesktopSdk.MaxArchiveBytes + 1, new FileInfo(archive + ".bad").Length);
+        Assert.Equal("new", (string?)JObject.Parse(File.ReadAllText(archive))["2"]);
+    }
+
     // Writing over a damaged archive that could not be kept aside would lose it for good.
     [Theory]
     [InlineData("set")]
