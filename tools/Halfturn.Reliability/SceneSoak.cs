@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Halfturn.Engine;
 using Halfturn.Game;
-using Halfturn.Game.Coroutines;
 using Halfturn.Game.Core;
+using Halfturn.Game.Coroutines;
 using Halfturn.Game.Flow;
 
 namespace Halfturn.Reliability;

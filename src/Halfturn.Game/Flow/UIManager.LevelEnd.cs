@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Halfturn.Game.Coroutines;
 using Halfturn.Game.Core;
+using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow;

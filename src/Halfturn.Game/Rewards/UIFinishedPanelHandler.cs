@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Coroutines;
 using Halfturn.Game.Core;
+using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Coroutines;
 using Halfturn.Game.Core;
+using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 
 namespace Halfturn.Game.Flow.Screens;
