@@ -18,7 +18,9 @@ namespace Halfturn.Bench;
 /// the same frame; host: the bench scene the same way; startup: start to the first frame, the
 /// bench's own build. Window parts start their own Xvfb when DISPLAY is not set. --published DIR
 /// names a published game (else the summary publishes one); --shots DIR writes the last host and
-/// bare frames as PNGs. "capture-frames DIR" writes the game frames the bare programs draw.
+/// bare frames as PNGs. "capture-frames DIR" writes the game frames the bare programs draw;
+/// "play-script FILE" the frame-time record's script, and "frame-record --out FILE OPTIONS" runs the
+/// game recording its frames (<see cref="FrameSample"/>), to look at one run by hand.
 /// </summary>
 public static class Program
 {
@@ -36,6 +38,10 @@ public static class Program
                 return BareGameProgram.Run(args.Skip(1).ToArray());
             case "frame-record":
                 return FrameRecorderProgram.Run(args.Skip(1).ToArray());
+            case "play-script" when args.Length > 1:
+                // The scripted run the frame-time record plays, to run "frame-record" by hand (under perf, say).
+                File.WriteAllText(args[1], PlayRunScript.Build().Text);
+                return 0;
             case "capture-frames" when args.Length > 1:
                 // The frames the bare programs draw, to run "bare-game" by hand.
                 using (BenchDisplay.Open())
@@ -80,7 +86,7 @@ public static class Program
 
         if (Part("frames"))
         {
-            FrameTimeBenchmark.Print(FrameTimeBenchmark.Run(display));
+            FrameTimeBenchmark.Print(FrameTimeBenchmark.Run(display, Option(args, "--runs", 3), args.Contains("--detail")));
         }
 
         if (Part("game-host"))

@@ -19,11 +19,18 @@ public static class FrameTimeBenchmark
     {
         /// <summary>For each sound gap, the frame being shown when it began.</summary>
         public IReadOnlyList<int> GapFrames { get; init; } = [];
+
+        /// <summary>Every frame of the run, the start-up scene's included.</summary>
+        public IReadOnlyList<FrameSample> Samples { get; init; } = [];
+
+        /// <summary>Frames of the start-up scene and the menu's first moments (before the measured part)
+        /// longer than twice the measured median.</summary>
+        public IReadOnlyList<int> EarlyHitches { get; init; } = [];
     }
 
     /// <summary>Runs of the real program (the median one by its 99th percentile is kept); null (reason
     /// on standard error) when it cannot run.</summary>
-    public static Result? Run(BenchDisplay? display, int runs = 3)
+    public static Result? Run(BenchDisplay? display, int runs = 3, bool detail = false)
     {
         if (display is null)
         {
@@ -36,6 +43,10 @@ public static class FrameTimeBenchmark
             if (RunOnce(display) is { } r)
             {
                 results.Add(r);
+                if (detail)
+                {
+                    PrintDetail(r, results.Count);
+                }
             }
         }
 
@@ -62,7 +73,7 @@ public static class FrameTimeBenchmark
             }
 
             var load = LoadAverage();
-            var (code, log) = ChildProcess.Run([ChildProcess.BenchDll, "frame-record", "--out", output, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "1"], environment);
+            var (code, log) = ChildProcess.Run(ChildProcess.Bench(["frame-record", "--out", output, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "1"], environment));
             sound?.StopRecording();
             if (code != 0 || !File.Exists(output))
             {
@@ -70,18 +81,20 @@ public static class FrameTimeBenchmark
                 return null;
             }
 
-            var lines = File.ReadAllLines(output).Select(l => l.Split(' ')).ToArray();
-            var stamps = lines.Select(l => double.Parse(l[1], CultureInfo.InvariantCulture)).ToArray();
-            var work = lines.Select(l => double.Parse(l[3], CultureInfo.InvariantCulture)).ToArray();
+            var samples = File.ReadAllLines(output).Select(FrameSample.Parse).ToArray();
+            var stamps = samples.Select(s => s.At).ToArray();
+            var work = samples.Select(s => s.Work).ToArray();
             var scanned = recorded && File.Exists(recording) ? SilenceScan.Scan(File.ReadAllBytes(recording), PrivateSoundServer.Rate, GapMilliseconds) : null;
-            var unix = lines.Select(l => double.Parse(l[2], CultureInfo.InvariantCulture)).ToArray();
+            var unix = samples.Select(s => s.Unix).ToArray();
             var gapFrames = scanned?.Gaps.Select(g =>
             {
                 double at = sound!.RecordingStarted + ((scanned.StartSeconds + g.At) * 1000);
                 int frame = Array.FindLastIndex(unix, u => u <= at);
                 return frame + 1;
             }).ToList() ?? [];
-            return Analyse(stamps, work, PlayRunScript.MenuFrame, $"PLAY at frame {run.PlayFrame}, NEXT at {run.NextFrame}", scanned, load) with { GapFrames = gapFrames };
+            var result = Analyse(stamps, work, PlayRunScript.MenuFrame, $"PLAY at frame {run.PlayFrame}, NEXT at {run.NextFrame}", scanned, load);
+            var early = Enumerable.Range(1, Math.Min(PlayRunScript.MenuFrame, stamps.Length) - 1).Where(i => stamps[i] - stamps[i - 1] > 2 * result.Median).Select(i => i + 1).ToList();
+            return result with { GapFrames = gapFrames, Samples = samples, EarlyHitches = early };
         }
         finally
         {
@@ -127,6 +140,21 @@ public static class FrameTimeBenchmark
         }
 
         Console.WriteLine();
+    }
+
+    /// <summary>One run's long frames (the start-up scene's too), each with what the process did in it:
+    /// the frame's own work, raylib's busy time, the CPU of the main thread and of the process, the main
+    /// thread's context switches, collections, their pause, methods compiled and the JIT's time.</summary>
+    private static void PrintDetail(Result r, int run)
+    {
+        var s = r.Samples;
+        Console.WriteLine($"run {run}: median {r.Median:F1} ms, load {r.Load}; frames over {2 * r.Median:F1} ms (frame: ms, work, flushed, busy, main cpu, process cpu, switches vol/invol, GCs, GC pause, JIT methods, JIT ms, KiB allocated):");
+        foreach (int f in r.EarlyHitches.Concat(r.Hitches.Select(h => h.Frame)).Order())
+        {
+            var (a, b) = (s[f - 2], s[f - 1]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {f,4}{(f < PlayRunScript.MenuFrame ? "*" : " ")} {b.At - a.At,6:F1} {b.Work,6:F1} {b.Flushed,6:F1} {b.Busy,6:F1} {b.ThreadCpu,6:F1} {b.ProcessCpu,6:F1}  {b.VoluntarySwitches - a.VoluntarySwitches,3}/{b.InvoluntarySwitches - a.InvoluntarySwitches,-3} {(b.Gen0 - a.Gen0) + (b.Gen1 - a.Gen1) + (b.Gen2 - a.Gen2),2} {b.GcPause - a.GcPause,5:F1} {b.JitMethods - a.JitMethods,4} {b.JitTime - a.JitTime,5:F1} {(b.Allocated - a.Allocated) / 1024,6}"));
+        }
     }
 
     private static string LoadAverage()

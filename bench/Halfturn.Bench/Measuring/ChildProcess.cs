@@ -8,6 +8,13 @@ public static class ChildProcess
 {
     public static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Halfturn.Bench.dll");
 
+    /// <summary>This bench again with <paramref name="args"/>: by its own launcher when it runs as a
+    /// published program (ReadyToRun, as the game is given to players), else by "dotnet".</summary>
+    public static ProcessStartInfo Bench(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null) =>
+        Path.GetFileName(Environment.ProcessPath) == "Halfturn.Bench"
+            ? Program(Environment.ProcessPath!, args, env)
+            : Info(args.Prepend(BenchDll), env);
+
     public static ProcessStartInfo Info(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -37,9 +44,14 @@ public static class ChildProcess
     }
 
     /// <summary>Runs to the end; the exit code and everything it wrote.</summary>
-    public static (int Code, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
+    public static (int Code, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
+        Run(Info(args, env), timeoutSeconds);
+
+    /// <summary>Runs <paramref name="psi"/> to the end; the exit code and everything it wrote.</summary>
+    public static (int Code, string Output) Run(ProcessStartInfo psi, int timeoutSeconds = 120)
     {
-        using var p = Process.Start(Info(args, env))!;
+        ArgumentNullException.ThrowIfNull(psi);
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
