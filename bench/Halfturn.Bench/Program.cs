@@ -19,7 +19,7 @@ namespace Halfturn.Bench;
 /// bench's own build. Window parts start their own Xvfb when DISPLAY is not set. --published DIR
 /// names a published game (else the summary publishes one); --shots DIR writes the last host and
 /// bare frames as PNGs. "capture-frames DIR" writes the game frames the bare programs draw;
-/// "play-script FILE" the frame-time record's script, and "frame-record --out FILE OPTIONS" runs the
+/// "play-script FILE [PLAY-FRAME]" the frame-time record's script, and "frame-record --out FILE OPTIONS" runs the
 /// game recording its frames (<see cref="FrameSample"/>), to look at one run by hand.
 /// </summary>
 public static class Program
@@ -40,7 +40,7 @@ public static class Program
                 return FrameRecorderProgram.Run(args.Skip(1).ToArray());
             case "play-script" when args.Length > 1:
                 // The scripted run the frame-time record plays, to run "frame-record" by hand (under perf, say).
-                File.WriteAllText(args[1], PlayRunScript.Build().Text);
+                File.WriteAllText(args[1], (args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out int play) ? PlayRunScript.Build(play) : PlayRunScript.Build()).Text);
                 return 0;
             case "capture-frames" when args.Length > 1:
                 // The frames the bare programs draw, to run "bare-game" by hand.

@@ -85,10 +85,11 @@ public static class GameLauncher
     /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
     public static int SeedFromClock() => (int)(TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() & int.MaxValue);
 
-    private static World CreateWorld(LaunchOptions options, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore? preferences = null)
+    private static World CreateWorld(LaunchOptions options, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore? preferences = null, IFileWriter? files = null)
     {
         var world = new World(new WorldOptions
         {
+            Files = files,
             Preferences = preferences,
             Log = log,
             Clock = TimeProvider.System,
@@ -145,11 +146,14 @@ public static class GameLauncher
         }
 
         GameWindow.SetTargetFps(60);
+        // A frame that saves never waits for the disk: files are written in the background, and every
+        // write is finished before the run ends, however it ends.
+        using var files = new BackgroundFileWriter();
         var audio = RaylibAudioPlayer.Open(log);
         try
         {
             using var renderer = FrameRenderer.Create(log);
-            var world = CreateWorld(options, log, dataPath, seed, audio, window.Width, window.Height, preferences);
+            var world = CreateWorld(options, log, dataPath, seed, audio, window.Width, window.Height, preferences, files);
             var host = new DesktopHost(world, window, renderer);
             if (script is not null)
             {

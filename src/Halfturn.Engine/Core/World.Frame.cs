@@ -12,6 +12,7 @@ public sealed partial class World
             return;
         }
 
+        Files.Deliver();
         Time.Advance(unscaledDelta);
         Input.Apply(input);
         Pointer.Process(input);
@@ -160,6 +161,7 @@ public sealed partial class World
 
         IsPlaying = false;
         Preferences.Save();
+        Files.Flush();
         Audio.StopAll();
     }
 }

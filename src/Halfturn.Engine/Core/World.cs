@@ -48,8 +48,10 @@ public sealed partial class World
         Random = options.Random;
         DataPath = options.DataPath;
         CatchExceptions = options.CatchExceptions;
+        Files = options.Files ?? new ImmediateFileWriter();
         Preferences = options.Preferences ?? new PreferenceStore(
             options.DataPath is null ? null : Path.Combine(options.DataPath, PreferencesFileName), Log);
+        Preferences.Writer = Files;
         Audio = options.Audio ?? new SilentAudioPlayer();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Routines = new RoutineScheduler(this);
@@ -71,6 +73,9 @@ public sealed partial class World
     public string? DataPath { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Writes the world's files; their outcomes are delivered at the start of each frame.</summary>
+    public IFileWriter Files { get; }
 
     public IAudioPlayer Audio { get; }
 

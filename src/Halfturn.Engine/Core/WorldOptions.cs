@@ -18,6 +18,10 @@ public sealed class WorldOptions
 
     public IAudioPlayer? Audio { get; init; }
 
+    /// <summary>What writes the preferences and the game's files; by default each at once, as it is
+    /// asked for (the window host writes in the background, so a frame never waits for the disk).</summary>
+    public IFileWriter? Files { get; init; }
+
     /// <summary>Screen size in pixels; headless hosts use the canvas reference size.</summary>
     public int ScreenWidth { get; init; } = Canvas.ReferenceWidth;
 

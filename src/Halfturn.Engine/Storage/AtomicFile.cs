@@ -23,7 +23,14 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8.GetBytes(text));
+        WriteAllBytes(path, Encode(text));
+    }
+
+    /// <summary>The bytes <see cref="WriteAllText"/> writes for <paramref name="text"/> (UTF-8, no mark).</summary>
+    public static byte[] Encode(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Utf8.GetBytes(text);
     }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)

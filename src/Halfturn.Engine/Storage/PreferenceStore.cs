@@ -41,6 +41,9 @@ public sealed class PreferenceStore
 
     public bool HasUnsavedChanges => dirty;
 
+    /// <summary>What writes the file: at once unless a world hands over its own writer.</summary>
+    internal IFileWriter Writer { get; set; } = new ImmediateFileWriter();
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -88,8 +91,10 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    /// <summary>Writes every entry to the file. A failed write is logged and the values stay in memory;
-    /// a file left untouched for the run is not written (false).</summary>
+    /// <summary>Writes every entry to the file. A failed write is logged and the values stay in memory
+    /// (unsaved, so the next save and the one at the end try again); a file left untouched for the run
+    /// is not written (false). With a background writer the write is only asked for here: false then
+    /// only says the file is left untouched, and a failure is logged when the writer reports it.</summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -103,17 +108,19 @@ public sealed class PreferenceStore
             return false;
         }
 
-        try
+        bool written = true;
+        dirty = false;
+        var path = FilePath;
+        Writer.Write(path, AtomicFile.Encode(Serialize()), error =>
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
-            dirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
-            return false;
-        }
+            if (error is not null)
+            {
+                written = false;
+                dirty = true;
+                log.Error($"Preferences could not be written to {path}: {error.Message}");
+            }
+        });
+        return written;
     }
 
     private string Serialize()

@@ -58,9 +58,10 @@ public static class SaveLoadManager
         return sb.ToString();
     }
 
-    /// <summary>Writes the live record with a fresh digest. A failed write is logged as an error and
-    /// the game goes on with the live record, which later loads keep and write again. Nothing is
-    /// written while the file is left untouched.</summary>
+    /// <summary>Writes the live record with a fresh digest (through the world's writer: in a window it
+    /// reaches the disk in the background, and "Saving Complete." is logged once it has). A failed write
+    /// is logged as an error and the game goes on with the live record, which later loads keep and
+    /// write again. Nothing is written while the file is left untouched.</summary>
     public static void SaveGame()
     {
         var record = SaveData.Instance;
@@ -71,20 +72,19 @@ public static class SaveLoadManager
             return;
         }
 
-        var text = JsonText.Write(record);
-        try
+        var log = Runtime.Log;
+        Runtime.World.Files.Write(GetFilePath(), AtomicFile.Encode(JsonText.Write(record)), error =>
         {
-            AtomicFile.WriteAllText(GetFilePath(), text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unsaved = true;
-            Runtime.Log.Error($"Save file could not be written ({e.Message}); progress is kept in memory and saved again on the next change");
-            return;
-        }
+            if (error is not null)
+            {
+                unsaved = true;
+                log.Error($"Save file could not be written ({error.Message}); progress is kept in memory and saved again on the next change");
+                return;
+            }
 
-        unsaved = false;
-        Runtime.Log.Info("Saving Complete.");
+            unsaved = false;
+            log.Info("Saving Complete.");
+        });
     }
 
     /// <summary>Loads the file into the live record, or creates it from the live record.</summary>
@@ -95,6 +95,9 @@ public static class SaveLoadManager
             return; // the live record is this run's progress; the file stays as it was found
         }
 
+        // A write still on its way is finished first: the file read below is then the last one written.
+        var path = GetFilePath();
+        Runtime.World.Files.WaitFor(path);
         if (unsaved)
         {
             // The last write failed: the file is older than the live record, which must not be lost.
@@ -103,7 +106,6 @@ public static class SaveLoadManager
             return;
         }
 
-        var path = GetFilePath();
         if (!checkedTemporary)
         {
             checkedTemporary = true;
@@ -164,6 +166,7 @@ public static class SaveLoadManager
     public static void ResetSavedGame()
     {
         var path = GetFilePath();
+        Runtime.World.Files.WaitFor(path);
         if (WritesBlocked || !File.Exists(path))
         {
             return;

@@ -10,7 +10,7 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly TempFolder folder;
 
-    public GameWorld(int seed = 1, TimeZoneInfo? zone = null, string? dataPath = null, bool catchExceptions = false)
+    public GameWorld(int seed = 1, TimeZoneInfo? zone = null, string? dataPath = null, bool catchExceptions = false, IFileWriter? files = null)
     {
         ClassWide.ResetAll();
         folder = new TempFolder();
@@ -26,6 +26,7 @@ internal sealed class GameWorld : IDisposable
             DataPath = DataPath,
             Audio = Audio,
             CatchExceptions = catchExceptions,
+            Files = files,
         });
         Host = new HeadlessHost(World);
         Runtime.Attach(World);
