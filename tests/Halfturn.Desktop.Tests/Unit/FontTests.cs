@@ -1,6 +1,5 @@
 using System.Globalization;
 using Halfturn.Desktop.Rendering;
-using Halfturn.Desktop.Tests.Support;
 
 namespace Halfturn.Desktop.Tests.Unit;
 

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Halfturn.Desktop.Cli;
-using Halfturn.Desktop.Tests.Support;
 
 namespace Halfturn.Desktop.Tests.Unit;
 

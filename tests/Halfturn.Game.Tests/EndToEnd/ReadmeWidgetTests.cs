@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Halfturn.Engine;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

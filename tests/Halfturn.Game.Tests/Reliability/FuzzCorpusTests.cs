@@ -1,5 +1,4 @@
 using Halfturn.Fuzz;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Reliability;
 

@@ -1,4 +1,4 @@
-namespace Halfturn.Desktop.Tests.Support;
+namespace Halfturn.Testing;
 
 /// <summary>Finds the repository's files from the test's build folder.</summary>
 internal static class Repository
