@@ -6,17 +6,29 @@ using Halfturn.Game.Sdk;
 namespace Halfturn.Game.Skins;
 
 /// <summary>
-/// The store's random skin button: each time it shows it draws one locked skin of either kind (it
-/// hides itself when every skin is owned); a successful rewarded video unlocks that skin, opens its
-/// store page and selects it.
+/// The store's random skin button: it offers one locked skin of either kind, and a successful
+/// rewarded video unlocks that skin, opens its store page and selects it. The offer is drawn when the
+/// button shows (it hides itself when every skin is owned), again after every grant, and again as soon
+/// as the drawn skin is no longer locked (bought with coins meanwhile), so a video watched to the end
+/// always gives a skin. Once nothing is left to give while the store is open the button stays in its
+/// place but cannot be pressed, and says why.
 /// </summary>
 public class UIButton_VideoGet : Component
 {
     private SkinType skinType;
     private int randomId = -1;
 
+    /// <summary>The caption while a skin can be won.</summary>
+    public GameObject? offerLabel;
+
+    /// <summary>The caption once every skin is owned.</summary>
+    public GameObject? allOwnedLabel;
+
     /// <summary>The skin a successful video would give.</summary>
     public (SkinType Type, int Id) Drawn => (skinType, randomId);
+
+    /// <summary>True while a skin is on offer: a click asks for a video.</summary>
+    public bool Available => skinType != SkinType.Empty;
 
     /// <summary>Draws a kind and a locked id of it: a fair coin between the kinds when both have locked
     /// skins (1 tile, 0 platform), the one kind that has, or <see cref="SkinType.Empty"/> and −1.</summary>
@@ -36,23 +48,66 @@ public class UIButton_VideoGet : Component
         return (tile ? SkinType.Tile : SkinType.Platform, from[random.Range(0, from.Count)]);
     }
 
+    /// <summary>True when skin <paramref name="id"/> of kind <paramref name="type"/> exists and is locked.</summary>
+    public static bool IsLocked(SkinType type, int id)
+    {
+        var record = SaveData.Instance;
+        var unlocked = type switch
+        {
+            SkinType.Tile => record.isTileSkinUnlocked,
+            SkinType.Platform => record.isPlatformSkinUnlocked,
+            _ => null,
+        };
+        return unlocked is not null && id >= 0 && id < unlocked.Count && !unlocked[id];
+    }
+
     protected override void OnEnabled()
     {
-        (skinType, randomId) = Draw(World.Random, SaveData.Instance.GetAllUnLockTile(), SaveData.Instance.GetAllUnLockPlatform());
+        Redraw();
         if (skinType == SkinType.Empty)
         {
             GameObject.SetActive(false);
         }
     }
 
-    /// <summary>One click asks for one video; its result is handled by <see cref="Grant"/>.</summary>
+    protected override void Update()
+    {
+        // A drawn skin bought with coins is no longer a prize: offer another one.
+        if (skinType != SkinType.Empty && !IsLocked(skinType, randomId))
+        {
+            Redraw();
+        }
+    }
+
+    /// <summary>One click asks for one video, whose result <see cref="Grant"/> handles once; with
+    /// nothing left to give no video is asked for.</summary>
     public void OnButtonClick()
     {
-        SdkInterface.OnRewardVideo = Grant;
+        if (!IsLocked(skinType, randomId))
+        {
+            Redraw();
+        }
+
+        if (!Available)
+        {
+            return;
+        }
+
+        bool spent = false;
+        SdkInterface.OnRewardVideo = code =>
+        {
+            // A second report of the same video gives nothing more.
+            if (!spent)
+            {
+                spent = true;
+                Grant(code);
+            }
+        };
         SDKManager.Instance.ShowReward();
     }
 
-    /// <summary>The video's result: only "1" unlocks, opens the skin's page and selects it.</summary>
+    /// <summary>The video's result: only "1" gives the skin on offer (drawn anew first if it is no
+    /// longer locked), then the next offer is drawn.</summary>
     public void Grant(string code)
     {
         if (code != "1")
@@ -60,22 +115,41 @@ public class UIButton_VideoGet : Component
             return;
         }
 
+        if (!IsLocked(skinType, randomId))
+        {
+            Redraw();
+        }
+
+        if (skinType != SkinType.Empty)
+        {
+            GiveSkin(skinType, randomId);
+        }
+
+        Redraw();
+    }
+
+    /// <summary>Gives skin <paramref name="id"/> of kind <paramref name="type"/> for good: its store
+    /// page opens, it is unlocked, saved, selected and worn.</summary>
+    public void GiveSkin(SkinType type, int id)
+    {
+        if (!IsLocked(type, id))
+        {
+            return;
+        }
+
         var ui = UIManager.Instance;
         var record = SaveData.Instance;
-        switch (skinType)
+        bool tile = type == SkinType.Tile;
+        ui?.OpenPanel(tile ? 0 : 1);
+        (tile ? record.isTileSkinUnlocked : record.isPlatformSkinUnlocked)[id] = true;
+        SaveLoadManager.SaveGame();
+        if (tile)
         {
-            case SkinType.Tile when randomId >= 0 && randomId < record.isTileSkinUnlocked.Count:
-                ui?.OpenPanel(0);
-                record.isTileSkinUnlocked[randomId] = true;
-                SaveLoadManager.SaveGame();
-                ui?.SelectTileSkin(randomId);
-                break;
-            case SkinType.Platform when randomId >= 0 && randomId < record.isPlatformSkinUnlocked.Count:
-                ui?.OpenPanel(1);
-                record.isPlatformSkinUnlocked[randomId] = true;
-                SaveLoadManager.SaveGame();
-                ui?.SelectPlatfromSkin(randomId);
-                break;
+            ui?.SelectTileSkin(id);
+        }
+        else
+        {
+            ui?.SelectPlatfromSkin(id);
         }
     }
 
@@ -93,5 +167,19 @@ public class UIButton_VideoGet : Component
         {
             World.Log.Info(World.Random.Range(0, 2) == 1 ? "Tile" : "Platform");
         }
+    }
+
+    /// <summary>Draws the offer from the skins locked now and shows whether there is one.</summary>
+    private void Redraw()
+    {
+        (skinType, randomId) = Draw(World.Random, SaveData.Instance.GetAllUnLockTile(), SaveData.Instance.GetAllUnLockPlatform());
+        bool available = Available;
+        if (GameObject.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = available;
+        }
+
+        offerLabel?.SetActive(available);
+        allOwnedLabel?.SetActive(!available);
     }
 }

@@ -40,11 +40,91 @@ public class RandomSkinTests
         Assert.Contains($"\"currentTileSkin\": {id},", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
         Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(id)));
 
-        // A second success from the same draw gives the same skin again: nothing changes.
+        // A second report of the same video gives nothing more.
         var before = File.ReadAllText(run.G.SavePath);
         SdkInterface.OnRewardVideo!("1");
         Assert.Equal(before, File.ReadAllText(run.G.SavePath));
         Assert.Single(SaveData.Instance.GetAllUnLockTile());
+    }
+
+    private static RewardVideoOverlay Video => ((DesktopSdk)SdkInterface.Current).Overlay!;
+
+    /// <summary>Presses the random skin button as a player would and watches the film to its end.</summary>
+    private static void WatchToTheEnd(GameRun run)
+    {
+        run.Play($"{run.World.Time.FrameCount + 1} click Random Skin Button");
+        Assert.True(Video.IsPlaying, "the film plays");
+        Assert.True(run.RunUntil(() => !Video.IsPlaying, 600));
+        run.Frames(3);
+    }
+
+    private static bool Owns((SkinType Type, int Id) skin) =>
+        (skin.Type == SkinType.Tile ? SaveData.Instance.isTileSkinUnlocked : SaveData.Instance.isPlatformSkinUnlocked)[skin.Id];
+
+    [Fact]
+    public void Every_video_watched_in_one_visit_gives_a_locked_skin_on_its_own_page_until_none_is_left()
+    {
+        // One cube skin and one board skin locked: two videos give both, whichever comes first.
+        var (run, button) = Store(() =>
+        {
+            SaveData.Instance.isTileSkinUnlocked = Enumerable.Range(0, 10).Select(i => i != 3).ToList();
+            SaveData.Instance.isPlatformSkinUnlocked = Enumerable.Range(0, 10).Select(i => i != 5).ToList();
+        });
+        using var _ = run;
+        var given = new List<(SkinType Type, int Id)>();
+        for (int video = 0; video < 2; video++)
+        {
+            var offered = button.Drawn;
+            Assert.NotEqual(SkinType.Empty, offered.Type);
+            Assert.False(Owns(offered));
+            WatchToTheEnd(run);
+            Assert.True(Owns(offered), $"video {video + 1} gives {offered}");
+            Assert.Equal(offered.Type == SkinType.Tile ? 0 : 1, run.Ui!.OpenPage);
+            Assert.Equal(offered.Id, offered.Type == SkinType.Tile ? SaveData.Instance.currentTileSkin : SaveData.Instance.currentPlatformSkin);
+            given.Add(offered);
+        }
+
+        Assert.Equal(new[] { (SkinType.Tile, 3), (SkinType.Platform, 5) }, given.OrderBy(g => g.Id));
+        Assert.Contains("\"currentTileSkin\": 3,", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+        Assert.Contains("\"currentPlatformSkin\": 5,", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+
+        // Nothing left: the button stays, cannot be pressed, says so, and plays no film.
+        var label = button.Transform.Find("Label")!.GameObject;
+        var allOwned = button.Transform.Find("All Owned Label")!.GameObject;
+        Assert.Equal((SkinType.Empty, -1), button.Drawn);
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.False(button.GameObject.GetComponent<Button>()!.Interactable);
+        Assert.False(label.ActiveSelf);
+        Assert.True(allOwned.ActiveSelf);
+        var save = File.ReadAllText(run.G.SavePath);
+        button.OnButtonClick();
+        run.Frames(5);
+        Assert.False(Video.IsPlaying);
+        Assert.Equal(save, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(0, run.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_drawn_skin_bought_with_coins_is_replaced_by_another_and_the_video_gives_that_one()
+    {
+        var (run, button) = Store(() =>
+        {
+            SaveData.Instance.isTileSkinUnlocked = Enumerable.Range(0, 10).Select(i => i != 2 && i != 6).ToList();
+            SaveData.Instance.isPlatformSkinUnlocked = Enumerable.Repeat(true, 10).ToList();
+            SaveData.Instance.Currency = 5000;
+        });
+        using var _ = run;
+        var (type, bought) = button.Drawn;
+        Assert.Equal(SkinType.Tile, type);
+        run.Play($"{run.World.Time.FrameCount + 1} click Tile Skin {bought}");
+        Assert.True(SaveData.Instance.isTileSkinUnlocked[bought]);
+        int other = bought == 2 ? 6 : 2;
+        Assert.Equal((SkinType.Tile, other), button.Drawn);
+
+        WatchToTheEnd(run);
+        Assert.True(SaveData.Instance.isTileSkinUnlocked[other]);
+        Assert.Equal(other, SaveData.Instance.currentTileSkin);
+        Assert.Empty(SaveData.Instance.GetAllUnLockTile());
     }
 
     [Theory]

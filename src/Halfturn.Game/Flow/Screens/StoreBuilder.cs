@@ -127,8 +127,12 @@ public static class StoreBuilder
         kit.Label(coins.Transform, "Label", "+200 金币", "+200 COINS", Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.Title);
 
         var random = kit.Button(t, "Random Skin Button", Place.Bottom(345, 245, 330, 260), Palette.Primary, Look.Panel, null);
-        random.OnClick.AddListener(random.GameObject.AddComponent<UIButton_VideoGet>().OnButtonClick);
+        var offer = random.GameObject.AddComponent<UIButton_VideoGet>();
+        random.OnClick.AddListener(offer.OnButtonClick);
         kit.Icon(random.Transform, "Video", Place.Top(0, -60, 90, 90), UiArt.Video, Palette.Title);
-        kit.Label(random.Transform, "Label", "随机皮肤", "RANDOM SKIN", Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.Title);
+        offer.offerLabel = kit.Label(random.Transform, "Label", "随机皮肤", "RANDOM SKIN", Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.Title).GameObject;
+        var allOwned = kit.Label(random.Transform, "All Owned Label", "皮肤已领完", "ALL OWNED", Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.Title);
+        allOwned.GameObject.SetActive(false);
+        offer.allOwnedLabel = allOwned.GameObject;
     }
 }
