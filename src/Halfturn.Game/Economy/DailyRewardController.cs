@@ -9,11 +9,15 @@ namespace Halfturn.Game.Economy;
 /// store under "NEXT_DAILY_REWARD_TIME" as a signed 64-bit date value (ticks since 0001-01-01 in bits
 /// 0–61 and the kind in bits 62–63; a local moment is stored by its UTC instant with bit 63 set, so
 /// it keeps the same instant in any time zone). A stored text that is not such a number counts as
-/// due now and is rewritten on the next <see cref="Reset"/>.
+/// due now and is rewritten on the next <see cref="Reset"/>. A due moment more than one interval
+/// away can only come from a clock that was wrong when it was stored (or is wrong now): it counts
+/// as one interval from now, and that is stored, so a run with the clock a year ahead cannot lock
+/// the reward for a year. A countdown of a day or more shows its days ("REWARD IN 2d 03:15:00").
 /// </summary>
 public class DailyRewardController : Singleton_Mono<DailyRewardController>
 {
     public const string AvailableText = "DAILY REWARD\nAVAILABLE!";
+    public const string CountdownPrefix = "REWARD IN ";
 
     private const long TicksMask = 0x3FFFFFFFFFFFFFFF;
     private const long TicksCeiling = 0x4000000000000000;
@@ -53,13 +57,35 @@ public class DailyRewardController : Singleton_Mono<DailyRewardController>
     {
         nextRewardTime = LocalNow() + new TimeSpan(hours, minutes, seconds);
         loaded = true;
-        var zone = World.Clock.LocalTimeZone;
-        World.Preferences.SetString(NextRewardTimeKey, Encode(nextRewardTime, zone).ToString(CultureInfo.InvariantCulture));
-        World.Preferences.Save();
+        Store();
         Refresh();
     }
 
     public void Reset() => SetNextRewardTime(rewardIntervalHours, rewardIntervalMinutes, rewardIntervalSeconds);
+
+    /// <summary>The span between rewards (never negative).</summary>
+    public TimeSpan Interval
+    {
+        get
+        {
+            var span = new TimeSpan(rewardIntervalHours, rewardIntervalMinutes, rewardIntervalSeconds);
+            return span < TimeSpan.Zero ? TimeSpan.Zero : span;
+        }
+    }
+
+    /// <summary>The countdown of a span: "REWARD IN 05:59:59", or with its days "REWARD IN 1d 05:59:59".</summary>
+    public static string CountdownFor(TimeSpan left) => left.Days > 0
+        ? string.Format(CultureInfo.InvariantCulture, CountdownPrefix + "{0}d {1:00}:{2:00}:{3:00}", left.Days, left.Hours, left.Minutes, left.Seconds)
+        : string.Format(CultureInfo.InvariantCulture, CountdownPrefix + "{0:00}:{1:00}:{2:00}", left.Hours, left.Minutes, left.Seconds);
+
+    /// <summary>The time part of a countdown in Chinese: "1日 05:59:59" for "REWARD IN 1d 05:59:59".</summary>
+    public static string ChineseCountdown(string countdown)
+    {
+        ArgumentNullException.ThrowIfNull(countdown);
+        var span = countdown.StartsWith(CountdownPrefix, StringComparison.Ordinal) ? countdown[CountdownPrefix.Length..] : countdown;
+        int days = span.IndexOf("d ", StringComparison.Ordinal);
+        return days > 0 ? string.Concat(span.AsSpan(0, days), "日 ", span.AsSpan(days + 2)) : span;
+    }
 
     /// <summary>A local moment as the stored number: its UTC instant's ticks, local kind.</summary>
     public static long Encode(DateTime local, TimeZoneInfo zone)
@@ -118,7 +144,39 @@ public class DailyRewardController : Singleton_Mono<DailyRewardController>
 
     protected override void Update() => Refresh();
 
-    private void Refresh() => TimeUntilReward = new TimeSpan(nextRewardTime.Ticks - LocalNow().Ticks);
+    private void Refresh()
+    {
+        var now = LocalNow();
+        TimeUntilReward = new TimeSpan(nextRewardTime.Ticks - now.Ticks);
+        if (TimeUntilReward > Interval)
+        {
+            // The clock went back during the run (or was ahead when the moment was stored).
+            nextRewardTime = Bounded(nextRewardTime, now);
+            Store();
+            TimeUntilReward = new TimeSpan(nextRewardTime.Ticks - now.Ticks);
+        }
+    }
+
+    /// <summary>The due moment, at most one interval from now; a later one is logged.</summary>
+    private DateTime Bounded(DateTime due, DateTime now)
+    {
+        var latest = now + Interval;
+        if (due <= latest)
+        {
+            return due;
+        }
+
+        var ahead = due - now;
+        World.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Daily reward time {due:yyyy-MM-dd HH:mm:ss} is {ahead.TotalDays:F1} days ahead of the clock, more than one interval ({Interval}); it counts as one interval from now"));
+        return latest;
+    }
+
+    private void Store()
+    {
+        var zone = World.Clock.LocalTimeZone;
+        World.Preferences.SetString(NextRewardTimeKey, Encode(nextRewardTime, zone).ToString(CultureInfo.InvariantCulture));
+        World.Preferences.Save();
+    }
 
     private DateTime ReadStored()
     {
@@ -148,7 +206,7 @@ public class DailyRewardController : Singleton_Mono<DailyRewardController>
         if (second != cachedSecond)
         {
             cachedSecond = second;
-            cachedText = string.Format(CultureInfo.InvariantCulture, "REWARD IN {0:00}:{1:00}:{2:00}", left.Hours, left.Minutes, left.Seconds);
+            cachedText = CountdownFor(left);
         }
 
         return cachedText;

@@ -37,15 +37,25 @@ public static class GameTool
 
     public static int GetShowTryPanelCount() => Prefs.GetInt(TryPanelCountKey, 0);
 
-    public static void SetShowTryPanelCount() => Prefs.SetInt(TryPanelCountKey, GetShowTryPanelCount() + 1);
+    public static void SetShowTryPanelCount() => Prefs.SetInt(TryPanelCountKey, CountedUp(GetShowTryPanelCount()));
 
     public static int GetLimitPanelCount() => Prefs.GetInt(LimitPanelCountKey, 0);
 
-    public static void SetLimitPanelCount() => Prefs.SetInt(LimitPanelCountKey, GetLimitPanelCount() + 1);
+    public static void SetLimitPanelCount() => Prefs.SetInt(LimitPanelCountKey, CountedUp(GetLimitPanelCount()));
 
     public static void SetGuide() => Prefs.SetInt(GuideKey, 1);
 
     public static bool IsGuideFinish() => Prefs.GetInt(GuideKey, 0) == 1;
+
+    /// <summary>One more than <paramref name="count"/>, held at the largest value instead of wrapping
+    /// to a negative one (which would stop both offers for good); a negative count, which the game
+    /// never writes but an older build's wrap did, starts again from the first.</summary>
+    public static int CountedUp(int count) => count switch
+    {
+        < 0 => 1,
+        int.MaxValue => int.MaxValue,
+        _ => count + 1,
+    };
 
     /// <summary>True on the 5th, 10th, 15th, … level end: the limited-time offer comes first.</summary>
     public static bool IsLimitPanelDue(int count) => count % 5 == 0 && count >= 2;

@@ -278,7 +278,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
             lastTimerText = timerText;
             shownCountdown = timerText == DailyRewardController.AvailableText
                 ? "每日奖励\n可以领取！"
-                : "下次奖励\n" + timerText[timerText.LastIndexOf(' ')..].Trim();
+                : "下次奖励\n" + DailyRewardController.ChineseCountdown(timerText);
         }
 
         return shownCountdown;

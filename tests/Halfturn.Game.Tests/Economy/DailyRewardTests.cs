@@ -32,7 +32,7 @@ public class DailyRewardTests
 
     [Theory]
     [InlineData(24, 0, "REWARD IN 23:59:59")]
-    [InlineData(30, 0, "REWARD IN 05:59:59")]
+    [InlineData(30, 0, "REWARD IN 1d 05:59:59")]
     [InlineData(24, 86399.6, "REWARD IN 00:00:00")]
     [InlineData(24, 3600, "REWARD IN 22:59:59")]
     public void The_countdown_after_reset(int hours, double secondsLater, string text)

@@ -1,0 +1,73 @@
+using Halfturn.Desktop.Rendering;
+using Halfturn.Desktop.Tests.Support;
+using Halfturn.Engine;
+using Halfturn.Game.Economy;
+
+namespace Halfturn.Desktop.Tests.Window;
+
+/// <summary>
+/// The longest texts some widgets hold fit inside them in both languages, laid out with the UI
+/// font as the window draws it: every line within the widget's width, all lines within its height.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class TextFitTests
+{
+    private readonly DesktopFixture fixture;
+
+    public TextFitTests(DesktopFixture fixture) => this.fixture = fixture;
+
+    public static TheoryData<bool, string> LongTexts()
+    {
+        // A countdown with days, as long as an interval under 100 days makes it.
+        var countdown = DailyRewardController.CountdownFor(new TimeSpan(99, 23, 59, 59));
+        return new TheoryData<bool, string>
+        {
+            { false, "Daily Reward Text=" + countdown },
+            { false, "Daily Reward Countdown=" + countdown },
+            { true, "Daily Reward Text=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown) },
+            { true, "Daily Reward Countdown=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LongTexts))]
+    public void A_long_text_fits_its_widget(bool chinese, string widgetAndText)
+    {
+        var (name, value) = (widgetAndText[..widgetAndText.IndexOf('=')], widgetAndText[(widgetAndText.IndexOf('=') + 1)..]);
+        using var data = new TempFolder();
+        var world = TestGame.Start(data.Path, 1080, 1920, chinese);
+        try
+        {
+            var host = new HeadlessHost(world);
+            Assert.True(host.RunUntil(() => Named(world, name) is not null, 300), $"no {name}");
+            var text = Named(world, name)!;
+            text.Value = value;
+            var rect = text.RectTransform.LocalRect;
+            var (widths, height) = fixture.OnWindow((_, renderer) =>
+            {
+                var laid = new TextLayoutCache().Get(text, renderer.Fonts.Font, text.Wrap ? rect.Width : 0f);
+                int n = laid.Lines.Count;
+                return (laid.Widths.ToList(), text.FontSize + ((n - 1) * text.FontSize * text.LineSpacing));
+            });
+            Assert.All(widths, w => Assert.True(w <= rect.Width, $"\"{value}\" has a line {w:F0} wide in {name}, {rect.Width:F0} wide"));
+            Assert.True(height <= rect.Height, $"\"{value}\" is {height:F0} tall in {name}, {rect.Height:F0} tall");
+        }
+        finally
+        {
+            world.Shutdown();
+            ClassWide.ResetAll();
+        }
+    }
+
+    /// <summary>The text widget of that name on any canvas, shown or not.</summary>
+    private static Text? Named(World world, string name)
+    {
+        var texts = new List<Text>();
+        foreach (var canvas in world.Canvases)
+        {
+            canvas.GameObject.GetComponentsInChildren(texts, includeInactive: true);
+        }
+
+        return texts.Find(t => t.GameObject.Name == name);
+    }
+}

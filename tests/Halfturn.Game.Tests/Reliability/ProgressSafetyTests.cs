@@ -1,0 +1,130 @@
+using Halfturn.Engine;
+using Halfturn.Game.Core;
+using Halfturn.Game.Economy;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Tests.EndToEnd;
+using Halfturn.Game.Tests.Support;
+
+namespace Halfturn.Game.Tests.Reliability;
+
+/// <summary>What a player earned or is owed survives a wrong clock and counters at their limit.</summary>
+public class ProgressSafetyTests
+{
+    private static DailyRewardController Timer(GameWorld g, int hours = 24)
+    {
+        DailyRewardController? timer = null;
+        g.Scene(w =>
+        {
+            timer = w.CreateObject("Daily").AddComponent<DailyRewardController>();
+            timer.rewardIntervalHours = hours;
+        });
+        g.Frame();
+        return timer!;
+    }
+
+    [Fact]
+    public void A_reward_taken_with_the_clock_a_year_ahead_is_due_again_one_interval_after_the_clock_is_right()
+    {
+        using var folder = new TempFolder();
+        var year = TimeSpan.FromDays(365);
+        using (var g = new GameWorld(dataPath: folder.Path))
+        {
+            g.Clock.Advance(year);
+            Timer(g).Reset();
+            g.World.Shutdown();
+        }
+
+        // Back on the right clock (a year earlier): the wait is one interval, not a year and a day.
+        using (var g = new GameWorld(dataPath: folder.Path))
+        {
+            g.Clock.Advance(TimeSpan.FromMinutes(10));
+            var timer = Timer(g);
+            Assert.Equal(TimeSpan.FromHours(24), timer.TimeUntilReward);
+            Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("days ahead of the clock", StringComparison.Ordinal));
+            Assert.False(g.World.Preferences.HasUnsavedChanges, "the bounded moment is stored at once");
+            g.Clock.Advance(TimeSpan.FromHours(5));
+            g.Frame();
+            g.World.Shutdown();
+        }
+
+        // The bound is stored, so a restart does not start the wait over.
+        using (var g = new GameWorld(dataPath: folder.Path))
+        {
+            g.Clock.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromHours(5));
+            var timer = Timer(g);
+            Assert.Equal(TimeSpan.FromHours(19), timer.TimeUntilReward);
+            Assert.DoesNotContain(g.Sink.Entries, e => e.Level == LogLevel.Error);
+            g.Clock.Advance(TimeSpan.FromHours(19));
+            g.Frame();
+            Assert.Equal(DailyRewardController.AvailableText, DailyRewardController.TimeRemainingTillNextReward());
+        }
+    }
+
+    [Fact]
+    public void The_clock_set_back_during_a_run_never_leaves_more_than_one_interval_to_wait()
+    {
+        using var g = new GameWorld();
+        var timer = Timer(g);
+        timer.Reset();
+        g.Clock.Advance(TimeSpan.FromHours(3));
+        g.Frame();
+        g.Clock.Advance(TimeSpan.FromDays(-30));
+        g.Frame();
+        Assert.Equal(TimeSpan.FromHours(24), timer.TimeUntilReward);
+    }
+
+    [Theory]
+    [InlineData(24, 0.0, "REWARD IN 1d 00:00:00", "1日 00:00:00")]
+    [InlineData(24, 1.0, "REWARD IN 23:59:59", "23:59:59")]
+    [InlineData(30, 1.0, "REWARD IN 1d 05:59:59", "1日 05:59:59")]
+    [InlineData(51, 2700.0, "REWARD IN 2d 02:15:00", "2日 02:15:00")]
+    [InlineData(240, 1.0, "REWARD IN 9d 23:59:59", "9日 23:59:59")]
+    public void A_countdown_of_a_day_or_more_shows_its_days_in_both_languages(int hours, double secondsLater, string english, string chinese)
+    {
+        using var g = new GameWorld();
+        var timer = Timer(g, hours);
+        timer.Reset();
+        g.Clock.Advance(TimeSpan.FromSeconds(secondsLater));
+        g.Frame();
+        Assert.Equal(english, DailyRewardController.TimeRemainingTillNextReward());
+        Assert.Equal(chinese, DailyRewardController.ChineseCountdown(english));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(41, 42)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-1, 1)]
+    [InlineData(int.MinValue, 1)]
+    public void An_offer_counter_saturates_at_the_top_and_a_wrapped_one_starts_again(int stored, int next)
+    {
+        using var g = new GameWorld();
+        g.World.Preferences.SetInt(GameTool.LimitPanelCountKey, stored);
+        g.World.Preferences.SetInt(GameTool.TryPanelCountKey, stored);
+        GameTool.SetLimitPanelCount();
+        GameTool.SetShowTryPanelCount();
+        Assert.Equal((next, next), (GameTool.GetLimitPanelCount(), GameTool.GetShowTryPanelCount()));
+    }
+
+    [Fact]
+    public void A_win_with_both_counters_at_the_top_keeps_them_there_on_disk()
+    {
+        using var run = new GameRun();
+        var prefs = run.World.Preferences;
+        prefs.SetInt(GameTool.GuideKey, 1);
+        prefs.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
+        prefs.SetInt(GameTool.LimitPanelCountKey, int.MaxValue);
+        prefs.SetInt(GameTool.TryPanelCountKey, int.MaxValue);
+        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
+        int f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
+        Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 900));
+        run.Play($"{run.World.Time.FrameCount + 2} click Next Button", extraFrames: 40);
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+        run.World.Shutdown();
+
+        var again = new PreferenceStore(Path.Combine(run.G.DataPath, World.PreferencesFileName), new Log());
+        Assert.Equal((int.MaxValue, int.MaxValue), (again.GetInt(GameTool.LimitPanelCountKey), again.GetInt(GameTool.TryPanelCountKey)));
+    }
+}
