@@ -117,6 +117,38 @@ public class StorageTests
         Assert.True(Directory.Exists(home));
     }
 
+    [Theory]
+    [InlineData(DataPlatform.Windows, "appdata/Halfturn")]
+    [InlineData(DataPlatform.MacOS, "home/Library/Application Support/Halfturn")]
+    [InlineData(DataPlatform.Linux, "xdg/halfturn")]
+    public void Each_platform_has_its_own_default_folder(DataPlatform platform, string expected)
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string?> { ["APPDATA"] = dir.File("appdata"), ["XDG_DATA_HOME"] = dir.File("xdg") };
+        Assert.Equal(dir.File(expected), DataFolder.ResolveAndPrepare(null, k => env.GetValueOrDefault(k), dir.File("home"), platform));
+
+        // The option and the variable come first everywhere.
+        env[DataFolder.EnvironmentVariable] = dir.File("env");
+        Assert.Equal(dir.File("env"), DataFolder.ResolveAndPrepare(null, k => env.GetValueOrDefault(k), dir.File("home"), platform));
+        Assert.Equal(dir.File("opt"), DataFolder.ResolveAndPrepare(dir.File("opt"), k => env.GetValueOrDefault(k), dir.File("home"), platform));
+    }
+
+    [Theory]
+    [InlineData(DataPlatform.Windows, null, "APPDATA is not set")]
+    [InlineData(DataPlatform.Windows, "relative", "APPDATA is not set")]
+    [InlineData(DataPlatform.MacOS, null, "HOME is not set")]
+    public void A_platform_folder_that_cannot_be_found_is_a_clear_error(DataPlatform platform, string? appData, string message)
+    {
+        if (platform == DataPlatform.Windows && OperatingSystem.IsWindows())
+        {
+            return; // there the shell names the folder when the variable does not
+        }
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.ResolveAndPrepare(null, k => k == "APPDATA" ? appData : null, null, platform));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unusable_data_folder_named_explicitly_is_a_clear_error()
     {

@@ -13,7 +13,7 @@ public sealed class GameCommandLine
 {
     private readonly Option<string?> dataDir = new("--data-dir")
     {
-        Description = "Folder for preferences, saves and halfturn.log (else $HALFTURN_DATA_DIR, else $XDG_DATA_HOME/halfturn or ~/.local/share/halfturn)",
+        Description = "Folder for preferences, saves and halfturn.log (else $HALFTURN_DATA_DIR, else the platform's folder for application data)",
         HelpName = "DIR",
     };
 

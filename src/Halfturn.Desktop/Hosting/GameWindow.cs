@@ -18,7 +18,7 @@ public sealed class GameWindow : IDisposable
     public const int WindowIconSize = 128;
 
     /// <summary>The window's icon, next to the program.</summary>
-    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Icons", "halfturn.png");
+    public static string IconPath => Path.Combine(AssetFolder.Root, "Icons", "halfturn.png");
 
     private static bool open;
     private WindowPlacement windowed;
@@ -144,10 +144,10 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Gives the window its icon; without the file (or with a broken one) it keeps the
-    /// window system's own.</summary>
+    /// window system's own. macOS windows have none: the Dock shows the bundle's icon.</summary>
     private static void SetIcon(string path)
     {
-        if (!File.Exists(path))
+        if (OperatingSystem.IsMacOS() || !File.Exists(path))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Halfturn.Desktop.Hosting;
 using Halfturn.Engine;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
@@ -26,7 +27,7 @@ internal sealed class FontLibrary : IDisposable
         GlyphCount = glyphs;
     }
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", FileName);
+    public static string DefaultPath => Path.Combine(AssetFolder.Root, "Fonts", FileName);
 
     public RlFont Font { get; }
 

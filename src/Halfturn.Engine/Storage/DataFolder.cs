@@ -2,21 +2,37 @@ namespace Halfturn.Engine;
 
 /// <summary>
 /// Where the game keeps its files: a command-line folder, else the HALFTURN_DATA_DIR environment
-/// variable (an absolute path; a relative one is refused), else $XDG_DATA_HOME/halfturn, else
-/// ~/.local/share/halfturn. A relative or unusable XDG_DATA_HOME is ignored, as the XDG base
-/// directory rules say. Never the working or install folder.
+/// variable (an absolute path; a relative one is refused), else the platform's own folder for an
+/// application's data: on Linux $XDG_DATA_HOME/halfturn, else ~/.local/share/halfturn (a relative
+/// or unusable XDG_DATA_HOME is ignored, as the XDG base directory rules say); on Windows
+/// %APPDATA%\Halfturn; on macOS ~/Library/Application Support/Halfturn. Never the working or
+/// install folder.
 /// </summary>
 public static class DataFolder
 {
     public const string EnvironmentVariable = "HALFTURN_DATA_DIR";
     public const string AppFolderName = "halfturn";
 
+    /// <summary>The folder's name where the platform's folders are named in title case (Windows, macOS).</summary>
+    public const string TitleFolderName = "Halfturn";
+
+    /// <summary>The platform this process runs on.</summary>
+    public static DataPlatform Current =>
+        OperatingSystem.IsWindows() ? DataPlatform.Windows
+        : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
+        : DataPlatform.Linux;
+
+    /// <summary>As <see cref="ResolveAndPrepare(string?, Func{string, string?}, string?, DataPlatform)"/> for this platform.</summary>
+    public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home) =>
+        ResolveAndPrepare(option, getEnv, home, Current);
+
     /// <summary>
     /// Chooses the folder and makes sure it can be written; <paramref name="getEnv"/> reads an
-    /// environment variable. A folder the player named explicitly that cannot be used is an error;
-    /// an unusable XDG folder falls back to the home default.
+    /// environment variable, <paramref name="home"/> is the user's home folder. A folder the player
+    /// named explicitly that cannot be used is an error; an unusable XDG folder falls back to the
+    /// home default.
     /// </summary>
-    public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home)
+    public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home, DataPlatform platform)
     {
         ArgumentNullException.ThrowIfNull(getEnv);
         if (option is not null)
@@ -37,6 +53,16 @@ public static class DataFolder
                 : throw new DataFolderException($"{EnvironmentVariable}=\"{fromEnv}\" is not an absolute path; set it to a full path such as $HOME/halfturn-data");
         }
 
+        return platform switch
+        {
+            DataPlatform.Windows => Prepare(Path.Combine(WindowsAppData(getEnv), TitleFolderName)),
+            DataPlatform.MacOS => Prepare(Path.Combine(Home(home), "Library", "Application Support", TitleFolderName)),
+            _ => LinuxDefault(getEnv, home),
+        };
+    }
+
+    private static string LinuxDefault(Func<string, string?> getEnv, string? home)
+    {
         var xdg = getEnv("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
         {
@@ -50,12 +76,34 @@ public static class DataFolder
             }
         }
 
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathFullyQualified(home))
+        return Prepare(Path.Combine(Home(home), ".local", "share", AppFolderName));
+    }
+
+    private static string Home(string? home) =>
+        string.IsNullOrWhiteSpace(home) || !Path.IsPathFullyQualified(home)
+            ? throw new DataFolderException("no data folder: HOME is not set; pass --data-dir DIR or set " + EnvironmentVariable)
+            : home;
+
+    /// <summary>The roaming application data folder: %APPDATA%, else (on Windows itself) the shell's
+    /// own answer, which does not depend on the environment the game was started with.</summary>
+    private static string WindowsAppData(Func<string, string?> getEnv)
+    {
+        var appData = getEnv("APPDATA");
+        if (!string.IsNullOrWhiteSpace(appData) && Path.IsPathFullyQualified(appData))
         {
-            throw new DataFolderException("no data folder: HOME is not set; pass --data-dir DIR or set " + EnvironmentVariable);
+            return appData;
         }
 
-        return Prepare(Path.Combine(home, ".local", "share", AppFolderName));
+        if (OperatingSystem.IsWindows())
+        {
+            var shell = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (!string.IsNullOrEmpty(shell))
+            {
+                return shell;
+            }
+        }
+
+        throw new DataFolderException("no data folder: APPDATA is not set; pass --data-dir DIR or set " + EnvironmentVariable);
     }
 
     /// <summary>Creates the folder when needed and checks that files can be written in it.</summary>

@@ -23,7 +23,7 @@ public sealed class ReleaseBuildTests
     public void The_readme_publish_command_gives_a_folder_whose_program_plays_level_one_without_dotnet()
     {
         using var work = new TempFolder();
-        var folder = Publish(work.Path);
+        var folder = ReadmePublish.Run(work.Path, "linux-x64");
 
         Assert.True(File.Exists(Path.Combine(folder, "Halfturn")), "the program");
         Assert.True(File.Exists(Path.Combine(folder, "libcoreclr.so")), "its own runtime");
@@ -66,48 +66,6 @@ public sealed class ReleaseBuildTests
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         var ribbon = frame.At(270, 250); // the LEVEL COMPLETE ribbon
         Assert.True(ribbon.R > 200 && ribbon.G > 140 && ribbon.B < 100, $"the win card's ribbon is {ribbon}");
-    }
-
-    /// <summary>Runs the README's publish command with the output folder under <paramref name="work"/>.</summary>
-    private static string Publish(string work)
-    {
-        var readme = File.ReadAllLines(Path.Combine(Repository.Root, "README.md"));
-        var line = readme.Single(l => l.TrimStart().StartsWith("dotnet publish ", StringComparison.Ordinal)).Trim();
-        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToList();
-        int output = words.IndexOf("-o");
-        Assert.True(output >= 0 && output + 1 < words.Count, $"the README's publish command names no output folder: {line}");
-        var folder = Path.Combine(work, words[output + 1]);
-        words[output + 1] = folder;
-        words.Add("--artifacts-path");
-        words.Add(Path.Combine(work, "artifacts"));
-
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet)
-        {
-            WorkingDirectory = Repository.Root,
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var w in words)
-        {
-            psi.ArgumentList.Add(w);
-        }
-
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        psi.Environment["DOTNET_NOLOGO"] = "1";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(600_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("dotnet publish ran longer than 10 minutes");
-        }
-
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{line}\n{stdout.Result}\n{stderr.Result}");
-        return folder;
     }
 
     /// <summary>Runs the published program with nothing of .NET reachable: an empty PATH and no DOTNET_ROOT.</summary>

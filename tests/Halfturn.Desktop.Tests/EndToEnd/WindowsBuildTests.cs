@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Halfturn.Desktop.Tests.Support;
+using Halfturn.Game.Core;
+
+namespace Halfturn.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The Windows build as the README makes it, run under Wine (Debian's wine and wine64) in a Wine
+/// folder of the test's own: started with no option it plays level 1 headless by a replay script and
+/// keeps its files in the user's application data folder; in a window it writes a capture.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowsBuildTests
+{
+    private readonly DesktopFixture fixture;
+
+    public WindowsBuildTests(DesktopFixture fixture) => this.fixture = fixture;
+
+    [Fact]
+    public void The_readme_publish_command_gives_a_windows_folder_that_plays_level_one_under_wine()
+    {
+        var wine = Tools.Find("wine");
+        Assert.True(wine is not null, "wine is not installed: apt-get install -y --no-install-recommends wine wine64");
+        using var work = new TempFolder();
+        var folder = ReadmePublish.Run(work.Path, "win-x64");
+        Assert.True(File.Exists(Path.Combine(folder, "Halfturn.exe")), "the program");
+        Assert.True(File.Exists(Path.Combine(folder, "coreclr.dll")), "its own runtime");
+        Assert.True(File.Exists(Path.Combine(folder, "raylib.dll")), "raylib for Windows");
+        Assert.True(File.Exists(Path.Combine(folder, "Assets", "Fonts", "HalfturnSans.ttf")), "the font");
+        Assert.False(File.Exists(Path.Combine(folder, "halfturn.desktop")), "the Linux desktop entry");
+
+        var script = new StringBuilder("100 click Guide Skip Button\n110 click Play Button\n");
+        int f = 140;
+        foreach (var move in LevelLibrary.Load(null)[0].Solution)
+        {
+            script.Append(CultureInfo.InvariantCulture, $"{f} swipe {move}\n");
+            f += 15;
+        }
+
+        File.WriteAllText(Path.Combine(work.Path, "play.txt"), script + $"{f + 260} capture won.png\n{f + 270} quit\n");
+        var prefix = Path.Combine(work.Path, "wine");
+        try
+        {
+            // No option: the data folder is the user's roaming application data.
+            var headless = Wine(wine!, prefix, folder, work.Path, null, "--headless", "--script", Windows(Path.Combine(work.Path, "play.txt")));
+            Assert.True(headless.ExitCode == 0, headless.ToString());
+            var users = Path.Combine(prefix, "drive_c", "users");
+            var data = Directory.GetDirectories(users).Select(u => Path.Combine(u, "AppData", "Roaming", "Halfturn")).SingleOrDefault(Directory.Exists);
+            Assert.True(data is not null, $"no Halfturn folder under {users}/*/AppData/Roaming\n{headless}");
+            var log = File.ReadAllText(Path.Combine(data, "halfturn.log"));
+            Assert.Contains(@"\AppData\Roaming\Halfturn", log, StringComparison.Ordinal);
+            Assert.Contains("=======胜利2==========", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+            Assert.Contains("\"CurrentLevel\": 2,", File.ReadAllText(Path.Combine(data, "SaveFile.json")), StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the preferences");
+
+            // In a window: the same replay ends on the win card, captured.
+            fixture.Display.Require();
+            var windowData = Path.Combine(work.Path, "window");
+            var windowed = Wine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--script", Windows(Path.Combine(work.Path, "play.txt")), "--data-dir", Windows(windowData));
+            Assert.True(windowed.ExitCode == 0, windowed.ToString());
+            Assert.Contains("=======胜利2==========", File.ReadAllText(Path.Combine(windowData, "halfturn.log")), StringComparison.Ordinal);
+            var frame = PngFile.Read(Path.Combine(work.Path, "won.png"));
+            Assert.Equal((540, 960), (frame.Width, frame.Height));
+            var ribbon = frame.At(270, 250); // the LEVEL COMPLETE ribbon
+            Assert.True(ribbon.R > 200 && ribbon.G > 140 && ribbon.B < 100, $"the win card's ribbon is {ribbon}");
+        }
+        finally
+        {
+            StopWineServer(prefix);
+        }
+    }
+
+    /// <summary>A path of this machine as a Windows program under Wine names it (Wine's Z: is "/").</summary>
+    private static string Windows(string path) => "Z:" + path.Replace('/', '\\');
+
+    private static GameRun Wine(string wine, string prefix, string folder, string work, string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(wine) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(folder, "Halfturn.exe"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        Environment(psi, prefix);
+        if (display is null)
+        {
+            psi.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(300_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the Windows build ran longer than 5 minutes under Wine: {string.Join(' ', args)}");
+        }
+
+        p.WaitForExit();
+        return new GameRun(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Wine in the test's own folder, quiet, without the browser engine it would offer to
+    /// install; nothing of this machine's .NET or of the game's variable reaches the program.</summary>
+    private static void Environment(ProcessStartInfo psi, string prefix)
+    {
+        psi.Environment["WINEPREFIX"] = prefix;
+        psi.Environment["WINEDEBUG"] = "-all";
+        psi.Environment["WINEDLLOVERRIDES"] = "mshtml=d";
+        foreach (var name in new[] { "DOTNET_ROOT", "DOTNET_HOST_PATH", "HALFTURN_DATA_DIR", "WAYLAND_DISPLAY", "MSBuildExtensionsPath", "MSBuildSDKsPath" })
+        {
+            psi.Environment.Remove(name);
+        }
+    }
+
+    private static void StopWineServer(string prefix)
+    {
+        var server = Tools.Find("wineserver");
+        if (server is null || !Directory.Exists(prefix))
+        {
+            return;
+        }
+
+        var psi = new ProcessStartInfo(server, "-k") { UseShellExecute = false };
+        Environment(psi, prefix);
+        using var p = Process.Start(psi);
+        p?.WaitForExit(30_000);
+    }
+}
