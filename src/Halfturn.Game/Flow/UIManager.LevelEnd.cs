@@ -108,7 +108,7 @@ public partial class UIManager
                     return;
                 }
 
-                next.Play();
+                next.PlayAgain();
                 if (GameTool.IsShowNextLevel)
                 {
                     GameTool.IsShowNextLevel = false;
@@ -123,7 +123,15 @@ public partial class UIManager
     {
         World.LoadScene(GameSceneIndex);
         GameTool.IsAutoStart = true;
-        CoroutineHelper.DelayInvoke(static () => Instance?.Play(), 0.5f, ignoreTimeScale: true);
+        CoroutineHelper.DelayInvoke(static () => Instance?.PlayAgain(), 0.5f, ignoreTimeScale: true);
+    }
+
+    /// <summary>Play started by a reloaded scene (next level, retry): as a start from the menu, it
+    /// asks the guide for its swipe step while the guide is unfinished.</summary>
+    private void PlayAgain()
+    {
+        AskGuideForSwipeStep();
+        Play();
     }
 
     public void BackHome() => World.LoadScene(GameSceneIndex);

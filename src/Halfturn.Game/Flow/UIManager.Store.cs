@@ -13,11 +13,8 @@ namespace Halfturn.Game.Flow;
 /// </summary>
 public partial class UIManager
 {
-    /// <summary>Below the canvas: where the store waits before it slides in.</summary>
-    public const float StoreBelowY = -1920f;
-
-    /// <summary>Where the store slides to when it closes: a little farther down, wholly out of view.</summary>
-    public const float StoreClosedY = -2130f;
+    /// <summary>How much farther down than its own height the store slides when it closes.</summary>
+    public const float StoreClosedMargin = 210f;
 
     public const float StoreSlideSeconds = 0.25f;
 
@@ -47,8 +44,18 @@ public partial class UIManager
     private bool storeShown;
     private int noticeSerial;
 
+    /// <summary>Stops every tap on the store while it slides away.</summary>
+    public GameObject? storeShield;
+
     /// <summary>The store page shown, 0 tile skins or 1 platform skins.</summary>
     public int OpenPage { get; private set; }
+
+    /// <summary>Just below the canvas, whatever the window's shape: where the store waits before it
+    /// slides in (the store is as tall as the canvas).</summary>
+    public float StoreBelowY => -World.Screen.CanvasSize.Y;
+
+    /// <summary>Where the store slides to when it closes: a little farther down, wholly out of view.</summary>
+    public float StoreClosedY => StoreBelowY - StoreClosedMargin;
 
     public void OpenStore()
     {
@@ -60,6 +67,7 @@ public partial class UIManager
         }
 
         storeShown = true;
+        storeShield?.SetActive(false);
         store.SetActive(true);
         store.Transform.LocalPosition = new Vector3(0, StoreBelowY, 0);
         header?.SetActive(true);
@@ -83,14 +91,18 @@ public partial class UIManager
         }
 
         storeClosing = true;
+        storeShield?.SetActive(true);
         World.Tweens.Kill(store.Transform);
         World.Tweens.LocalMoveY(store.Transform, StoreClosedY, StoreSlideSeconds).OnComplete(CloseStorePost);
     }
 
+    /// <summary>The store is out of view: it is hidden (a closed store takes no input at all) and the
+    /// screen it was opened from returns.</summary>
     public void CloseStorePost()
     {
         storeClosing = false;
         storeShown = false;
+        store?.SetActive(false);
         if (!overMainPanel)
         {
             mainMenu?.SetActive(true);

@@ -11,12 +11,7 @@ public partial class UIManager
     public void ShowTrySkinPanel()
     {
         GameTool.SetShowTryPanelCount();
-        var guide = NoviceGuidePanel._instance;
-        if (guide.Exists())
-        {
-            // The guide's swipe step; ignored once the guide is done.
-            guide.ExcuteStep(1);
-        }
+        AskGuideForSwipeStep();
 
         int count = GameTool.GetShowTryPanelCount();
         if (!GameTool.IsTryPanelDue(count))
@@ -27,6 +22,16 @@ public partial class UIManager
         else
         {
             trySkinPanel?.SetActive(true);
+        }
+    }
+
+    /// <summary>Asks the guide for its swipe step; ignored once the guide is done.</summary>
+    private static void AskGuideForSwipeStep()
+    {
+        var guide = NoviceGuidePanel._instance;
+        if (guide.Exists())
+        {
+            guide.ExcuteStep(1);
         }
     }
 

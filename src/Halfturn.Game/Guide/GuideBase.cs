@@ -13,7 +13,9 @@ public class GuideBase : Component
 {
     public const string CenterProperty = "_Center";
 
-    /// <summary>Half the side of the square the hole becomes with no target: far past any edge.</summary>
+    /// <summary>The least half side of the square the hole becomes with no target: far past every
+    /// edge of the portrait canvas. A wider or taller canvas opens it as far as the canvas is long,
+    /// so the hole clears every edge from wherever its centre was left.</summary>
     public const float OpenExtent = 2000f;
 
     public Material? material;
@@ -27,6 +29,11 @@ public class GuideBase : Component
     public float centerTimer;
     public float centerTime;
     public bool isMoving;
+
+    // The canvas of the last call and the screen's shape when an open hole was sized, so that the
+    // open hole follows a window that changes its shape.
+    private Canvas? lastCanvas;
+    private int openScreenVersion = -1;
 
     /// <summary>The hole's current centre: the first three components of "_Center".</summary>
     public Vector3 Center
@@ -49,6 +56,8 @@ public class GuideBase : Component
     {
         material = GetComponent<Image>()?.Material;
         this.target = target;
+        lastCanvas = canvas;
+        openScreenVersion = target is null ? World.Screen.Version : -1;
         if (target is not null)
         {
             target.GetWorldCorners(targetCorners);
@@ -76,12 +85,18 @@ public class GuideBase : Component
         else
         {
             center = Vector3.Zero;
-            targetCorners[0] = new Vector3(-OpenExtent, -OpenExtent, 0f);
-            targetCorners[1] = new Vector3(-OpenExtent, OpenExtent, 0f);
-            targetCorners[2] = new Vector3(OpenExtent, OpenExtent, 0f);
-            targetCorners[3] = new Vector3(OpenExtent, -OpenExtent, 0f);
+            float e = OpenHalfSide(World.Screen.CanvasSize);
+            targetCorners[0] = new Vector3(-e, -e, 0f);
+            targetCorners[1] = new Vector3(-e, e, 0f);
+            targetCorners[2] = new Vector3(e, e, 0f);
+            targetCorners[3] = new Vector3(e, -e, 0f);
         }
     }
+
+    /// <summary>Half the side of the open hole on a canvas of <paramref name="canvasSize"/>: at least
+    /// <see cref="OpenExtent"/>, and at least the canvas's longer side, which clears every edge from
+    /// any centre inside the canvas.</summary>
+    public static float OpenHalfSide(Vector2 canvasSize) => MathF.Max(OpenExtent, MathF.Max(canvasSize.X, canvasSize.Y));
 
     /// <summary>As the four-argument call, with a hole that starts at <paramref name="scale"/> times
     /// the target's size and reaches it over <paramref name="time"/> seconds.</summary>
@@ -107,6 +122,12 @@ public class GuideBase : Component
 
     protected override void Update()
     {
+        if (openScreenVersion >= 0 && openScreenVersion != World.Screen.Version)
+        {
+            // The window changed its shape while the hole was open: open it as far as the new canvas.
+            Guide(lastCanvas, null, TranslateType.Direct, 0f);
+        }
+
         float dt = World.Time.DeltaTime;
         if (isScaling)
         {

@@ -40,9 +40,34 @@ public class GuideController : Component, IHitTestFilter
 
     public bool IsHitAt(Vector2 screenPoint)
     {
-        // The target's whole rectangle lets touches through, whatever the hole's shape or size now;
-        // a controller that could not start draws no hole and stops nothing.
-        return Shape(guideType) is not null && target.Exists() && !target.ContainsCanvasPoint(World.Screen.ScreenToCanvas(screenPoint));
+        // A controller that could not start draws no hole and stops nothing; with no target every
+        // touch passes.
+        if (Shape(guideType) is null || !target.Exists())
+        {
+            return false;
+        }
+
+        // Only the target takes input through the hole: its whole rectangle lets touches through,
+        // whatever the hole's shape or size now, when the target is a control. A target that is only
+        // a region (the board, where the cube reads the raw touches) lets no tap through to the
+        // controls that happen to lie in it.
+        return !TakesTaps(target) || !target.ContainsCanvasPoint(World.Screen.ScreenToCanvas(screenPoint));
+    }
+
+    /// <summary>True when <paramref name="widget"/> is itself a control that a tap can press.</summary>
+    public static bool TakesTaps(RectTransform widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        var comps = widget.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IPointerClickHandler && comps[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnCreated()

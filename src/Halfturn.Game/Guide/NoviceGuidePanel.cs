@@ -37,12 +37,25 @@ public class NoviceGuidePanel : View
     static NoviceGuidePanel() => ClassWide.Register(() => _instance = null);
 
     /// <summary>Asks for step <paramref name="step"/> after its delay; ignored once the guide is
-    /// finished and while an earlier request waits.</summary>
+    /// finished and while a request for it or a later step waits. A request for a later step than
+    /// the one waiting takes its place: the player has already done what the earlier one would ask
+    /// (PLAY pressed before the PLAY step showed), and showing it then would point at a control that
+    /// is gone and shut the screen.</summary>
     public void ExcuteStep(int step)
     {
-        if (!IsAlive() || GameTool.IsGuideFinish() || isExcuting)
+        if (!IsAlive() || GameTool.IsGuideFinish())
         {
             return;
+        }
+
+        if (isExcuting)
+        {
+            if (step <= tempStep || tempStep < 0 || tempStep >= steps.Length)
+            {
+                return;
+            }
+
+            CancelInvoke(nameof(Excute));
         }
 
         Show();
@@ -114,7 +127,7 @@ public class NoviceGuidePanel : View
         }
 
         // Clear until a step shows. A scene that starts play by itself (next level, retry) never
-        // shows the menu that step 0 points at; play asks for the swipe step instead.
+        // shows the menu that step 0 points at; its start asks for the swipe step instead.
         Hide();
         HideAllSteps();
         if (GameTool.IsAutoStart)

@@ -170,6 +170,48 @@ public class DesktopKeysTests
         Assert.False(run.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_with_the_reward_panel_over_the_store_closes_the_reward_panel_first_then_the_store(bool fromPlay)
+    {
+        using var run = OnMenu();
+        var ui = run.Ui!;
+        var keys = run.World.FindObjectOfType<DesktopKeys>()!;
+        if (fromPlay)
+        {
+            Key(run, "Enter", settle: 40);
+        }
+
+        run.Play($"{run.World.Time.FrameCount + 1} click {(fromPlay ? "Store Button" : "Menu Store Button")}", extraFrames: 30);
+        run.Play($"{run.World.Time.FrameCount + 1} click Daily Reward Button", extraFrames: 5);
+        Assert.True(ui.rewardUI!.ActiveSelf && ui.store!.ActiveSelf, "two panels open");
+        Assert.Same(ui.rewardUI.GetComponent<BackAction>(), keys.BackNow());
+
+        // While the coins count up Esc waits for them: neither panel closes.
+        Key(run, "Escape");
+        Assert.True(ui.rewardUI.ActiveSelf && ui.store.ActiveSelf);
+
+        // Paid: Esc closes the reward panel only, the store stays as it was.
+        Assert.True(run.RunUntil(() => ui.rewardUI.GetComponent<Halfturn.Game.Rewards.RewardUIController>()!.closeButton!.ActiveSelf, 600));
+        int coins = SaveData.Instance.Currency;
+        Key(run, "Escape");
+        Assert.False(ui.rewardUI.ActiveSelf);
+        Assert.True(ui.store.ActiveSelf);
+        Assert.Equal(0f, ui.store.Transform.LocalPosition.Y);
+        Assert.Equal(coins, SaveData.Instance.Currency);
+        Assert.Same(ui.store.GetComponent<BackAction>(), keys.BackNow());
+
+        // The next Esc closes the store, back where it was opened.
+        Key(run, "Escape", settle: 30);
+        Assert.False(ui.store.ActiveSelf);
+        Assert.Equal(fromPlay, ui.gameplay!.ActiveSelf);
+        Assert.Equal(!fromPlay, ui.mainMenu!.ActiveSelf);
+
+        // Nothing is left for Esc to act on: the closed store is no panel any more.
+        Assert.Null(keys.BackNow());
+    }
+
     [Fact]
     public void The_home_control_of_the_play_screen_leaves_the_level_for_the_menu()
     {

@@ -44,6 +44,49 @@ public class GuideMaskTests
         Assert.Equal(1, rig.Clicks);
     }
 
+    /// <summary>True when the open hole (its centre and size as the material holds them) leaves no
+    /// corner of the canvas under the mask.</summary>
+    private static bool ClearsTheCanvas(MaskRig rig, bool circle)
+    {
+        var half = rig.G.World.Screen.CanvasSize * 0.5f;
+        var c = rig.CenterProperty;
+        foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(-half.X, half.Y), new Vector2(half.X, half.Y), new Vector2(half.X, -half.Y) })
+        {
+            var d = corner - new Vector2(c.X, c.Y);
+            bool inside = circle
+                ? d.Length() < rig.Material.GetFloat("_Slider")
+                : MathF.Abs(d.X) < rig.Material.GetFloat("_SliderX") && MathF.Abs(d.Y) < rig.Material.GetFloat("_SliderY");
+            if (!inside)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [Theory]
+    [InlineData(2600, 700, false)]
+    [InlineData(2600, 700, true)]
+    [InlineData(1920, 600, false)]
+    [InlineData(360, 1400, true)]
+    public void The_open_hole_clears_every_edge_of_a_wide_or_tall_canvas_and_follows_a_window_that_changes_shape(int width, int height, bool circle)
+    {
+        using var rig = new MaskRig();
+        var shape = circle ? GuideType.Circle : GuideType.Rect;
+        rig.Controller.Guide(rig.Canvas, rig.Elsewhere, shape, TranslateType.Direct, 1f); // the centre is left off the middle
+        rig.G.World.Screen.Resize(width, height);
+        rig.Controller.Guide(rig.Canvas, null, shape, TranslateType.Direct, 1f);
+        Assert.True(ClearsTheCanvas(rig, circle), $"opened at {width}x{height}");
+
+        // Opened first, then the window changes its shape.
+        rig.G.World.Screen.Resize(1080, 1920);
+        rig.Controller.Guide(rig.Canvas, null, shape, TranslateType.Direct, 1f);
+        rig.G.World.Screen.Resize(width, height);
+        rig.G.Frame();
+        Assert.True(ClearsTheCanvas(rig, circle), $"resized to {width}x{height} while open");
+    }
+
     [Fact]
     public void A_circle_at_scale_2_over_1_second_starts_at_twice_its_radius_and_shrinks_onto_it()
     {
@@ -128,6 +171,24 @@ public class GuideMaskTests
         rig.Tap(100, 200);
         rig.Tap(100, 300);
         Assert.Equal(2, rig.Clicks);
+    }
+
+    [Fact]
+    public void A_target_that_is_only_a_region_lets_no_tap_through_to_a_control_inside_it()
+    {
+        using var rig = new MaskRig();
+        var region = rig.G.World.CreateUiObject("Region", rig.Canvas.Transform).RectTransform!;
+        region.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 150), new Vector2(400, 300));
+        rig.Controller.Guide(rig.Canvas, region, GuideType.Rect, TranslateType.Direct, 1f);
+        Assert.Equal((200f, 150f), (rig.Material.GetFloat("_SliderX"), rig.Material.GetFloat("_SliderY")));
+        rig.Tap(100, 200); // the button, inside the lit region
+        rig.Tap(100, 150);
+        Assert.Equal(0, rig.Clicks);
+
+        // The control itself as the target takes its taps.
+        rig.Controller.Guide(rig.Canvas, rig.Target, GuideType.Rect, TranslateType.Direct, 1f);
+        rig.Tap(100, 200);
+        Assert.Equal(1, rig.Clicks);
     }
 
     [Theory]

@@ -27,13 +27,14 @@ public class GuideStepTests
     }
 
     [Fact]
-    public void Step_0_shows_after_its_delay_round_play_and_a_request_meanwhile_is_ignored()
+    public void Step_0_shows_after_its_delay_round_play_and_a_request_for_it_again_meanwhile_is_ignored()
     {
         using var rig = new GuideRig(setup: NoTip);
         Assert.True(rig.Panel.isExcuting);
         Assert.False(rig.Step(0).GameObject.ActiveSelf);
-        rig.Panel.ExcuteStep(1);
-        rig.Seconds(rig.Step(0).delayTime + 0.05);
+        rig.Seconds(0.1);
+        rig.Panel.ExcuteStep(0); // does not start the delay again
+        rig.Seconds(rig.Step(0).delayTime - 0.1 + 0.05);
         Assert.False(rig.Panel.isExcuting);
         Assert.Equal(0, rig.Panel.currentStep);
         Assert.True(rig.Step(0).GameObject.ActiveSelf);
@@ -47,6 +48,32 @@ public class GuideStepTests
         rig.ClickAt(0, 300);
         rig.Click("Play Button");
         Assert.Equal(1, rig.PlayClicks);
+    }
+
+    [Fact]
+    public void Asked_for_the_swipe_step_while_step_0_waits_the_guide_goes_straight_to_it()
+    {
+        // PLAY pressed before its step showed: pointing at PLAY now would shut a screen without it.
+        using var rig = new GuideRig(setup: NoTip);
+        rig.Seconds(0.05);
+        rig.Panel.ExcuteStep(1);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rig.G.Frame();
+            Assert.False(rig.Step(0).GameObject.ActiveSelf, $"step 0 showed at frame {frame}");
+        }
+
+        Assert.Equal(1, rig.Panel.currentStep);
+        Assert.True(rig.Step(1).GameObject.ActiveSelf);
+        Assert.False(rig.Panel.isExcuting);
+
+        // An earlier step asked for meanwhile does not take the later one's place.
+        rig.Panel.Hide();
+        rig.Panel.ExcuteStep(1);
+        rig.Panel.ExcuteStep(0);
+        rig.Seconds(0.5);
+        Assert.Equal(1, rig.Panel.currentStep);
+        Assert.False(rig.Step(0).GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -160,7 +160,8 @@ public class StoreTests
         run.Play($"{run.World.Time.FrameCount + 1} click Close Store Button", extraFrames: 20);
         Assert.True(ui.mainMenu.ActiveSelf);
         Assert.False(ui.gameplay!.ActiveSelf);
-        Assert.Equal(UIManager.StoreClosedY, ui.store.Transform.LocalPosition.Y);
+        Assert.Equal(ui.StoreClosedY, ui.store.Transform.LocalPosition.Y);
+        Assert.False(ui.store.ActiveSelf, "a closed store takes no input");
         Assert.False(ui.flipper.canMove, "the cube waits for PLAY");
     }
 

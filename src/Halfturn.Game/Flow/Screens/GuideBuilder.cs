@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Guide;
@@ -18,7 +19,19 @@ public static class GuideBuilder
     public const string PlayStepEvent = "ClickButton1";
     public const string SwipeStepEvent = "ClickButton2";
 
+    /// <summary>Canvas units from the top and from the bottom that the swipe step's hole keeps clear
+    /// of: the play screen's top bar with a little air, and the step's tip.</summary>
+    public const float SwipeAreaTop = GameplayBuilder.TopBand + 10f, SwipeAreaBottom = 238f;
+
     private static readonly Color MaskColor = new(0.02f, 0.03f, 0.1f, 0.74f);
+
+    // 1020 wide in the middle, from below the top bar down to above the tip, at any canvas height.
+    private static readonly Place SwipeArea = new(
+        new Vector2(0.5f, 0f),
+        new Vector2(0.5f, 1f),
+        new Vector2(0.5f),
+        new Vector2(0f, (SwipeAreaBottom - SwipeAreaTop) * 0.5f),
+        new Vector2(1020f, -(SwipeAreaTop + SwipeAreaBottom)));
 
     /// <param name="playButton">The main menu's PLAY, which step 0 points at.</param>
     /// <param name="dialogs">Panels the guide gives way to while they are open.</param>
@@ -68,15 +81,16 @@ public static class GuideBuilder
         step.targetPos = pointer.RectTransform;
     }
 
-    // Step 1: the hole flies from PLAY to the band where the board always sits (between the play
-    // screen's top bar and its bottom margin) and grows to it; the HUD stays dimmed and shut, and
-    // swipes work anywhere since the cube reads the raw touches. A hand sways across the board.
+    // Step 1: the hole flies from PLAY to the band where the board always sits (below the play
+    // screen's top bar, whatever the window's shape, and above the tip) and grows to it; the HUD
+    // stays dimmed and shut (the hole keeps clear of it and lets no tap through), and swipes work
+    // anywhere since the cube reads the raw touches. A hand sways across the board.
     private static void SwipeStep(UiKit kit, Transform parent)
     {
         var node = kit.Node(parent, "Guide Step Swipe", Place.Fill());
         var step = node.AddComponent<Step>();
         step.EventName = SwipeStepEvent;
-        step.target = kit.Node(node.Transform, "Swipe Area", Place.Center(0, -77, 1020, 1290)).RectTransform;
+        step.target = kit.Node(node.Transform, "Swipe Area", SwipeArea).RectTransform;
         step.guideType = GuideType.Rect;
         step.scale = 0.3f;
         step.scaleTime = 0.45f;

@@ -53,6 +53,11 @@ public static class StoreBuilder
         ui.notEnoughCoins = note.GameObject;
 
         Offers(kit, t, ui);
+
+        // Over everything else in the store: while it slides away no tap reaches its controls.
+        var shield = kit.Panel(t, "Input Shield", Place.Fill(), Color.Clear);
+        shield.GameObject.SetActive(false);
+        ui.storeShield = shield.GameObject;
         screen.AddComponent<UIStorePanelHandler>().DailyRewardButton = t.Find("Daily Reward Button")!.GameObject.GetComponent<Button>();
         UiKit.Back(screen, ui.CloseStore);
         screen.SetActive(false);
