@@ -1,5 +1,4 @@
 using System.Text;
-using Newtonsoft.Json.Linq;
 
 namespace Halfturn.Testing;
 
@@ -78,39 +77,139 @@ internal static class Corpus
 
     /// <summary>For every member of a JSON object and every array element (nested ones too) and every
     /// hostile value, the text with that value replaced; also each member left out and each top-level
-    /// member named a second time with null.</summary>
+    /// member named a second time with null. Paths read "member.inner[2]". The rest of the text keeps
+    /// its layout.</summary>
     public static IEnumerable<(string Name, string Path, byte[] Bytes)> JsonSubstitutions(string validJson)
     {
-        var root = JObject.Parse(validJson);
-        var paths = root.Descendants().OfType<JProperty>().Select(p => p.Path).ToList();
-
-        // Every member's value and every array element, each replaced in turn.
-        var values = root.Descendants().Where(t => t.Parent is JProperty or JArray).Select(t => t.Path).ToList();
-        foreach (var path in values)
+        var spans = JsonSpans(validJson);
+        foreach (var span in spans)
         {
             foreach (var value in HostileValues)
             {
-                var copy = (JObject)root.DeepClone();
-                copy.SelectToken(path)!.Replace(new JRaw(value));
-                yield return ($"{path} = {Short(value)}", path, Encoding.UTF8.GetBytes(copy.ToString()));
+                var text = validJson[..span.ValueStart] + value + validJson[span.ValueEnd..];
+                yield return ($"{span.Path} = {Short(value)}", span.Path, Encoding.UTF8.GetBytes(text));
             }
         }
 
-        foreach (var path in paths)
+        foreach (var span in spans.Where(s => s.NameStart >= 0))
         {
-            var without = (JObject)root.DeepClone();
-            ((JProperty)without.SelectToken(path)!.Parent!).Remove();
-            yield return ($"{path} left out", path, Encoding.UTF8.GetBytes(without.ToString()));
+            // The member and the comma that parts it from a neighbour.
+            int from = span.NameStart, to = span.ValueEnd;
+            int next = SkipSpace(validJson, to);
+            if (validJson[next] == ',')
+            {
+                to = next + 1;
+            }
+            else
+            {
+                int before = from - 1;
+                while (char.IsWhiteSpace(validJson[before]))
+                {
+                    before--;
+                }
+
+                if (validJson[before] == ',')
+                {
+                    from = before;
+                }
+            }
+
+            yield return ($"{span.Path} left out", span.Path, Encoding.UTF8.GetBytes(validJson[..from] + validJson[to..]));
         }
 
-        foreach (var path in paths.Where(p => !p.Contains('.', StringComparison.Ordinal) && !p.Contains('[', StringComparison.Ordinal)))
+        foreach (var span in spans.Where(s => s.NameStart >= 0 && !s.Path.Contains('.', StringComparison.Ordinal) && !s.Path.Contains('[', StringComparison.Ordinal)))
         {
             // The member named twice, the second time with a hostile value.
-            var text = root.ToString();
-            int end = text.LastIndexOf('}');
-            var doubled = text[..end].TrimEnd() + $",\n  \"{path}\": null\n}}";
-            yield return ($"{path} twice, then null", path, Encoding.UTF8.GetBytes(doubled));
+            int end = validJson.LastIndexOf('}');
+            var doubled = validJson[..end].TrimEnd() + $",\n  \"{span.Path}\": null\n}}";
+            yield return ($"{span.Path} twice, then null", span.Path, Encoding.UTF8.GetBytes(doubled));
         }
+    }
+
+    /// <summary>Where every member's and element's value stands in <paramref name="json"/> (in characters),
+    /// and where the member's name starts (-1 for an element).</summary>
+    private static List<(string Path, int NameStart, int ValueStart, int ValueEnd)> JsonSpans(string json)
+    {
+        // Read with the framework's own reader, in bytes, then turned back into characters.
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var charAt = new int[bytes.Length + 1];
+        for (int c = 0, b = 0; c <= json.Length; c++)
+        {
+            int width = c == json.Length ? 1 : char.IsHighSurrogate(json[c]) ? 4 : char.IsLowSurrogate(json[c]) ? 0 : Encoding.UTF8.GetByteCount(json.AsSpan(c, 1));
+            for (int i = 0; i < width && b + i < charAt.Length; i++)
+            {
+                charAt[b + i] = c;
+            }
+
+            b += width;
+        }
+
+        var reader = new System.Text.Json.Utf8JsonReader(bytes);
+        var spans = new List<(string Path, int NameStart, int ValueStart, int ValueEnd)>();
+
+        // For each open container: its path, whether it is an array, its element count, and the value
+        // being read in it (path, name start, value start).
+        var open = new Stack<(string Path, bool Array, int Count)>();
+        var starts = new Stack<(string Path, int NameStart, int ValueStart)>();
+        string? name = null;
+        int nameStart = -1;
+        while (reader.Read())
+        {
+            int at = charAt[(int)reader.TokenStartIndex];
+            switch (reader.TokenType)
+            {
+                case System.Text.Json.JsonTokenType.PropertyName:
+                    name = reader.GetString();
+                    nameStart = at;
+                    continue;
+                case System.Text.Json.JsonTokenType.EndObject:
+                case System.Text.Json.JsonTokenType.EndArray:
+                    open.Pop();
+                    if (open.Count > 0)
+                    {
+                        var (p, n, v) = starts.Pop();
+                        spans.Add((p, n, v, charAt[(int)reader.BytesConsumed]));
+                    }
+
+                    continue;
+            }
+
+            string path = string.Empty;
+            int memberStart = -1;
+            if (open.Count > 0)
+            {
+                var (parent, array, count) = open.Pop();
+                open.Push((parent, array, count + 1));
+                path = array ? $"{parent}[{count}]" : parent.Length == 0 ? name! : $"{parent}.{name}";
+                memberStart = array ? -1 : nameStart;
+            }
+
+            if (reader.TokenType is System.Text.Json.JsonTokenType.StartObject or System.Text.Json.JsonTokenType.StartArray)
+            {
+                if (open.Count > 0)
+                {
+                    starts.Push((path, memberStart, at));
+                }
+
+                open.Push((path, reader.TokenType == System.Text.Json.JsonTokenType.StartArray, 0));
+            }
+            else
+            {
+                spans.Add((path, memberStart, at, charAt[(int)reader.BytesConsumed]));
+            }
+        }
+
+        return spans.OrderBy(s => s.ValueStart).ToList();
+    }
+
+    private static int SkipSpace(string text, int at)
+    {
+        while (char.IsWhiteSpace(text[at]))
+        {
+            at++;
+        }
+
+        return at;
     }
 
     /// <summary>Arrays nested <paramref name="depth"/> deep.</summary>

@@ -1,123 +1,78 @@
-using System.Globalization;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-using Newtonsoft.Json.Serialization;
-
 namespace Halfturn.Engine;
 
 /// <summary>
-/// JSON for plain records. The writer is deterministic: the same values always give the same text
-/// (public instance fields in declaration order, indented, invariant culture). The reader overwrites:
-/// members named in the text replace the fields they name (the exact name: "currency" is not
-/// "Currency"), absent members leave fields alone, unknown members are ignored, and a list in the
-/// text replaces the field's list whole.
+/// JSON for records that name their own members (<see cref="IJsonRecord"/>). The writer is
+/// deterministic: the same values always give the same text (the record's members in its order,
+/// indented by four spaces). The reader overwrites: members named in the text replace the fields they
+/// name (the exact name: "currency" is not "Currency"), absent members leave fields alone, unknown
+/// members are ignored, and a list in the text replaces the field's list whole.
 /// </summary>
 public static class JsonText
 {
-    private static readonly JsonSerializerSettings Settings = new()
-    {
-        ContractResolver = new FieldsOnlyResolver(),
-        Formatting = Formatting.Indented,
-        Culture = CultureInfo.InvariantCulture,
-        FloatFormatHandling = FloatFormatHandling.String,
-        FloatParseHandling = FloatParseHandling.Double,
-        DateParseHandling = DateParseHandling.None,
-        TypeNameHandling = TypeNameHandling.None,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        NullValueHandling = NullValueHandling.Include,
-        DefaultValueHandling = DefaultValueHandling.Include,
-        MaxDepth = 32,
-    };
+    /// <summary>How deep a record's text may nest.</summary>
+    public const int MaxDepth = 32;
 
-    private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+    /// <summary>How deep <see cref="ParseObject"/>'s text may nest.</summary>
+    public const int MaxObjectDepth = 64;
 
-    private static readonly JsonLoadSettings LoadSettings = new()
-    {
-        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
-        CommentHandling = CommentHandling.Ignore,
-    };
-
-    /// <summary>The indented text of <paramref name="value"/>'s public instance fields.</summary>
-    public static string Write(object value)
+    /// <summary>The indented text of <paramref name="value"/>'s members.</summary>
+    public static string Write(IJsonRecord value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        using var writer = new StringWriter(CultureInfo.InvariantCulture);
-        using (var json = new JsonTextWriter(writer) { Formatting = Formatting.Indented, Indentation = 4 })
-        {
-            Serializer.Serialize(json, value);
-        }
-
-        return writer.ToString();
+        var writer = new JsonWriter(indent: 4).StartObject();
+        value.WriteMembers(writer);
+        return writer.EndObject().ToString();
     }
 
     /// <summary>
     /// Overwrites <paramref name="target"/>'s fields from <paramref name="json"/>. Throws
-    /// <see cref="JsonException"/> when the text is not a JSON object whose members fit the fields.
+    /// <see cref="JsonFormatException"/> when the text is not a JSON object whose members fit the fields
+    /// (a comment before the object is refused too).
     /// </summary>
-    public static void Populate(string json, object target)
+    public static void Populate(string json, IJsonRecord target)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(target);
-        using var reader = new JsonTextReader(new StringReader(json)) { MaxDepth = 32, DateParseHandling = DateParseHandling.None };
-        if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
+        int first = 0;
+        while (first < json.Length && (json[first] == '\0' || char.IsWhiteSpace(json[first])))
         {
-            throw new JsonReaderException("the text is not a JSON object");
+            first++;
         }
 
-        // Loaded whole first: the serializer alone would also take a member whose name differs from
-        // a field's only in case.
-        var obj = JObject.Load(reader, LoadSettings);
-        KeepExactMembers(obj, target.GetType());
-        using (var members = obj.CreateReader())
+        if (first == json.Length || json[first] != '{')
         {
-            Serializer.Populate(members, target);
+            throw new JsonFormatException("The text is not a JSON object");
         }
 
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonToken.Comment)
-            {
-                throw new JsonReaderException("text after the end of the JSON object");
-            }
-        }
+        Read(json, MaxDepth).Fill(target);
     }
 
-    /// <summary>Drops the members that name no field exactly, here and in nested records.</summary>
-    private static void KeepExactMembers(JObject obj, Type type)
+    /// <summary>Reads any JSON object text whole (for answers from outside the game): nothing but
+    /// white space and comments may follow it.</summary>
+    public static JsonItem ParseObject(string json) => Read(json, MaxObjectDepth);
+
+    private static JsonItem Read(string json, int maxDepth)
     {
-        if (Serializer.ContractResolver.ResolveContract(type) is not JsonObjectContract contract)
+        ArgumentNullException.ThrowIfNull(json);
+        var reader = new JsonReader(json, maxDepth);
+        if (!reader.Read())
         {
-            return;
+            throw new JsonFormatException("The text holds no JSON value");
         }
 
-        foreach (var member in obj.Properties().ToList())
+        if (reader.Token != JsonToken.StartObject)
         {
-            var field = contract.Properties.GetProperty(member.Name, StringComparison.Ordinal);
-            if (field is null || field.Ignored)
-            {
-                member.Remove();
-            }
-            else if (member.Value is JObject nested && field.PropertyType is { } nestedType)
-            {
-                KeepExactMembers(nested, nestedType);
-            }
+            throw new JsonFormatException($"The text is not a JSON object (it starts with {reader.Token})");
         }
-    }
 
-    /// <summary>Parses any JSON object text (for answers from outside the game).</summary>
-    public static JObject ParseObject(string json) => JObject.Parse(json);
+        var root = JsonItem.Read(reader);
 
-    private sealed class FieldsOnlyResolver : DefaultContractResolver
-    {
-        protected override List<System.Reflection.MemberInfo> GetSerializableMembers(Type objectType)
+        // The reader itself refuses anything but white space and comments after the root.
+        if (reader.Read())
         {
-            // Public instance fields in declaration order; properties and class-wide fields are left out.
-            return objectType.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-                .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false) && !f.IsDefined(typeof(JsonIgnoreAttribute), false))
-                .OrderBy(f => f.MetadataToken)
-                .Cast<System.Reflection.MemberInfo>()
-                .ToList();
+            throw new JsonFormatException("Text after the end of the JSON object");
         }
+
+        return root;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Newtonsoft.Json;
 
 namespace Halfturn.Engine;
 
@@ -38,17 +37,12 @@ public sealed class PreferenceFile
     {
         ArgumentNullException.ThrowIfNull(text);
         var file = new PreferenceFile();
-        using var reader = new JsonTextReader(new StringReader(text))
-        {
-            MaxDepth = MaxDepth,
-            DateParseHandling = DateParseHandling.None,
-            FloatParseHandling = FloatParseHandling.Double,
-        };
+        var reader = new JsonReader(text, MaxDepth);
         try
         {
             file.ReadRoot(reader);
         }
-        catch (JsonReaderException e)
+        catch (JsonFormatException e)
         {
             file.Problems.Add($"the text breaks off or is not JSON ({e.Message})");
         }
@@ -56,7 +50,7 @@ public sealed class PreferenceFile
         return file;
     }
 
-    private void ReadRoot(JsonTextReader reader)
+    private void ReadRoot(JsonReader reader)
     {
         if (!NextToken(reader))
         {
@@ -64,9 +58,9 @@ public sealed class PreferenceFile
             return;
         }
 
-        if (reader.TokenType != JsonToken.StartObject)
+        if (reader.Token != JsonToken.StartObject)
         {
-            Problems.Add($"the text is not a JSON object (it starts with {reader.TokenType})");
+            Problems.Add($"the text is not a JSON object (it starts with {reader.Token})");
             return;
         }
 
@@ -79,7 +73,7 @@ public sealed class PreferenceFile
                 return;
             }
 
-            if (reader.TokenType == JsonToken.EndObject)
+            if (reader.Token == JsonToken.EndObject)
             {
                 break;
             }
@@ -98,7 +92,7 @@ public sealed class PreferenceFile
                 continue;
             }
 
-            if (reader.TokenType != JsonToken.StartObject)
+            if (reader.Token != JsonToken.StartObject)
             {
                 Problems.Add($"\"{section}\" is not an object");
                 reader.Skip();
@@ -118,7 +112,7 @@ public sealed class PreferenceFile
     }
 
     /// <summary>Reads one section to its closing brace; false when the file ends inside it.</summary>
-    private bool ReadSection(JsonTextReader reader, string section)
+    private bool ReadSection(JsonReader reader, string section)
     {
         // The entry just read; it counts once the next token shows where it ended.
         string? pendingKey = null;
@@ -131,7 +125,7 @@ public sealed class PreferenceFile
                 pendingKey = null;
             }
 
-            if (reader.TokenType == JsonToken.EndObject)
+            if (reader.Token == JsonToken.EndObject)
             {
                 return true;
             }
@@ -157,9 +151,9 @@ public sealed class PreferenceFile
         return false;
     }
 
-    private object? Convert(string section, string key, JsonTextReader reader)
+    private object? Convert(string section, string key, JsonReader reader)
     {
-        var token = reader.TokenType;
+        var token = reader.Token;
         var value = reader.Value;
         switch (section)
         {
@@ -179,7 +173,9 @@ public sealed class PreferenceFile
                     BigInteger x => (double)x,
                     _ => double.NaN,
                 };
-                if (double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
+                // The largest float is written as 3.4028235E+38, a shade above its exact value:
+                // whatever rounds to a finite float counts.
+                if (float.IsFinite((float)d))
                 {
                     return (float)d;
                 }
@@ -210,18 +206,8 @@ public sealed class PreferenceFile
         }
     }
 
-    private static bool NextToken(JsonTextReader reader)
-    {
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonToken.Comment)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    // Comments are passed over by the reader itself.
+    private static bool NextToken(JsonReader reader) => reader.Read();
 
     private static string Describe(JsonToken token) => token switch
     {
@@ -232,6 +218,8 @@ public sealed class PreferenceFile
         JsonToken.String => "a text",
         JsonToken.Boolean => "true or false",
         JsonToken.Null => "null",
+        JsonToken.Undefined => "an empty value",
+        JsonToken.StartConstructor => "a constructor call",
         _ => token.ToString(),
     };
 }

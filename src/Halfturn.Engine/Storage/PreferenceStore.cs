@@ -1,6 +1,4 @@
 using System.Globalization;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Halfturn.Engine;
 
@@ -125,13 +123,26 @@ public sealed class PreferenceStore
 
     private string Serialize()
     {
-        var root = new JObject
+        var json = new JsonWriter(indent: 2).StartObject();
+        json.Name(PreferenceFile.IntSection).StartObject();
+        foreach (var (key, value) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            ["int"] = new JObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new JProperty(p.Key, p.Value))),
-            ["float"] = new JObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new JProperty(p.Key, p.Value))),
-            ["string"] = new JObject(strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new JProperty(p.Key, p.Value))),
-        };
-        return root.ToString(Formatting.Indented) + "\n";
+            json.Name(key).Value(value);
+        }
+
+        json.EndObject().Name(PreferenceFile.FloatSection).StartObject();
+        foreach (var (key, value) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            json.Name(key).Value(value);
+        }
+
+        json.EndObject().Name(PreferenceFile.StringSection).StartObject();
+        foreach (var (key, value) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            json.Name(key).Value(value);
+        }
+
+        return json.EndObject().EndObject() + "\n";
     }
 
     private void Load()

@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Newtonsoft.Json;
 
 namespace Halfturn.Game.Core;
 
@@ -9,7 +8,7 @@ namespace Halfturn.Game.Core;
 /// <see cref="SaveLoadManager.SaveGame"/>. The instance fields are the save file's members, in this order.
 /// </summary>
 [Serializable]
-public class SaveData
+public class SaveData : IJsonRecord
 {
     /// <summary>The fixed sentence in every save file (28 characters). Changing it invalidates every
     /// stored file, so it never changes.</summary>
@@ -69,6 +68,94 @@ public class SaveData
     {
         var i = Instance;
         return new SaveData(i.Currency, i.HighScore, i.CurrentLevel, i.isTileSkinUnlocked, i.isPlatformSkinUnlocked, i.currentTileSkin, i.currentPlatformSkin, i.isHurdleSkinUnlocked, i.isSoundThemeUnlocked, i.currentHurdleSkin, i.currentSoundTheme);
+    }
+
+    /// <summary>The save file's members: the instance fields, in declaration order.</summary>
+    public void WriteMembers(JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.Name(nameof(Note)).Value(Note)
+            .Name(nameof(Currency)).Value(Currency)
+            .Name(nameof(HighScore)).Value(HighScore)
+            .Name(nameof(CurrentLevel)).Value(CurrentLevel)
+            .Name(nameof(hashedSaveData)).Value(hashedSaveData);
+        WriteList(writer, nameof(isTileSkinUnlocked), isTileSkinUnlocked);
+        WriteList(writer, nameof(isPlatformSkinUnlocked), isPlatformSkinUnlocked);
+        WriteList(writer, nameof(isHurdleSkinUnlocked), isHurdleSkinUnlocked);
+        WriteList(writer, nameof(isSoundThemeUnlocked), isSoundThemeUnlocked);
+        writer.Name(nameof(currentTileSkin)).Value(currentTileSkin)
+            .Name(nameof(currentPlatformSkin)).Value(currentPlatformSkin)
+            .Name(nameof(currentHurdleSkin)).Value(currentHurdleSkin)
+            .Name(nameof(currentSoundTheme)).Value(currentSoundTheme);
+    }
+
+    public bool ReadMember(string name, JsonItem value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        switch (name)
+        {
+            case nameof(Note):
+                Note = value.ToText()!;
+                break;
+            case nameof(Currency):
+                Currency = value.ToInt32();
+                break;
+            case nameof(HighScore):
+                HighScore = value.ToInt32();
+                break;
+            case nameof(CurrentLevel):
+                CurrentLevel = value.ToInt32();
+                break;
+            case nameof(hashedSaveData):
+                hashedSaveData = value.ToText()!;
+                break;
+            case nameof(isTileSkinUnlocked):
+                isTileSkinUnlocked = value.ToBooleanList()!;
+                break;
+            case nameof(isPlatformSkinUnlocked):
+                isPlatformSkinUnlocked = value.ToBooleanList()!;
+                break;
+            case nameof(isHurdleSkinUnlocked):
+                isHurdleSkinUnlocked = value.ToBooleanList()!;
+                break;
+            case nameof(isSoundThemeUnlocked):
+                isSoundThemeUnlocked = value.ToBooleanList()!;
+                break;
+            case nameof(currentTileSkin):
+                currentTileSkin = value.ToInt32();
+                break;
+            case nameof(currentPlatformSkin):
+                currentPlatformSkin = value.ToInt32();
+                break;
+            case nameof(currentHurdleSkin):
+                currentHurdleSkin = value.ToInt32();
+                break;
+            case nameof(currentSoundTheme):
+                currentSoundTheme = value.ToInt32();
+                break;
+            default:
+                return false;
+        }
+
+        return true;
+    }
+
+    private static void WriteList(JsonWriter writer, string name, List<bool>? list)
+    {
+        writer.Name(name);
+        if (list is null)
+        {
+            writer.Null();
+            return;
+        }
+
+        writer.StartArray();
+        foreach (var b in list)
+        {
+            writer.Value(b);
+        }
+
+        writer.EndArray();
     }
 
     /// <summary>Adds (or, with a negative amount, takes) coins, saturating at the limits of the

@@ -1,6 +1,5 @@
 using System.Text;
 using Halfturn.Engine;
-using Newtonsoft.Json;
 
 namespace Halfturn.Game.Core;
 
@@ -201,7 +200,7 @@ public static class SaveLoadManager
         {
             JsonText.Populate(text, SaveData.Instance);
         }
-        catch (Exception e) when (e is JsonException or OverflowException or FormatException or InvalidCastException or ArgumentException)
+        catch (Exception e) when (e is OverflowException or FormatException or InvalidCastException or ArgumentException)
         {
             return e.Message;
         }

@@ -4,8 +4,6 @@ using Halfturn.Engine;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Halfturn.Game.Sdk;
 
@@ -192,8 +190,10 @@ public sealed class DesktopSdk : IPublisherSdk
 
     private static void PostArchive(string? version, string? text)
     {
-        var answer = new JObject { ["gameArchiveVersion"] = version ?? string.Empty, ["gameArchive"] = text ?? string.Empty };
-        string msg = answer.ToString(Formatting.None);
+        string msg = new JsonWriter().StartObject()
+            .Name("gameArchiveVersion").Value(version ?? string.Empty)
+            .Name("gameArchive").Value(text ?? string.Empty)
+            .EndObject().ToString();
         SdkInterface.Post(() => SdkInterface.OnGameArchiveResult?.Invoke(msg));
     }
 
@@ -246,15 +246,15 @@ public sealed class DesktopSdk : IPublisherSdk
         {
             try
             {
-                foreach (var (key, value) in JsonText.ParseObject(text))
+                foreach (var (key, value) in JsonText.ParseObject(text).Members)
                 {
-                    if (value is { Type: JTokenType.String })
+                    if (value.Kind == JsonKind.String)
                     {
-                        all[key] = value.Value<string>() ?? string.Empty;
+                        all[key] = (string)value.Value!;
                     }
                 }
             }
-            catch (JsonException e)
+            catch (JsonFormatException e)
             {
                 problem = e.Message;
             }
@@ -291,15 +291,15 @@ public sealed class DesktopSdk : IPublisherSdk
             return;
         }
 
-        var json = new JObject();
+        var json = new JsonWriter(indent: 2).StartObject();
         foreach (var (key, value) in all.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            json[key] = value;
+            json.Name(key).Value(value);
         }
 
         try
         {
-            AtomicFile.WriteAllText(path, json.ToString(Formatting.Indented) + "\n");
+            AtomicFile.WriteAllText(path, json.EndObject() + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,4 @@
 using Halfturn.Engine;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Halfturn.Game.Sdk;
 
@@ -100,12 +98,12 @@ public class OtherPanel : Component
             var member = JsonText.ParseObject(msg)["gameArchive"];
             return member switch
             {
-                null or { Type: JTokenType.Null or JTokenType.Undefined } => null,
-                { Type: JTokenType.String } => member.Value<string>(),
-                _ => member.ToString(Formatting.None),
+                null or { Kind: JsonKind.Null or JsonKind.Undefined } => null,
+                { Kind: JsonKind.String } => (string)member.Value!,
+                _ => member.ToCompactText(),
             };
         }
-        catch (JsonException)
+        catch (JsonFormatException)
         {
             return null;
         }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Tests.Support;
-using Newtonsoft.Json.Linq;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
 
@@ -43,8 +43,8 @@ public sealed class WindowPlacementRunTests
 
     private (int X, int Y, int W, int H, int Full) Stored(TempFolder data)
     {
-        var ints = JObject.Parse(File.ReadAllText(data.File("preferences.json")))["int"]!;
-        int Get(string key) => ints[key]!.Value<int>();
+        var ints = JsonNode.Parse(File.ReadAllText(data.File("preferences.json")))!["int"]!;
+        int Get(string key) => ints[key]!.GetValue<int>();
         return (Get(WindowPlacement.XKey), Get(WindowPlacement.YKey), Get(WindowPlacement.WidthKey), Get(WindowPlacement.HeightKey), Get(WindowPlacement.FullscreenKey));
     }
 

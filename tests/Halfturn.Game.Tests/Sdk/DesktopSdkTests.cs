@@ -1,7 +1,7 @@
+using System.Text.Json.Nodes;
 using Halfturn.Engine;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.Support;
-using Newtonsoft.Json.Linq;
 
 namespace Halfturn.Game.Tests.Sdk;
 
@@ -77,9 +77,12 @@ public class DesktopSdkTests
             SdkInterface.setGameArchive("1", "存档的游戏数据/Game data to be archived");
             SdkInterface.setGameArchive("2", "other");
             g.Frame();
-            Assert.True(File.Exists(Path.Combine(folder.Path, DesktopSdk.ArchiveFileName)));
+            // Versions in order, two spaces a level, letters beyond ASCII as they are.
+            Assert.Equal(
+                "{\n  \"1\": \"存档的游戏数据/Game data to be archived\",\n  \"2\": \"other\"\n}\n",
+                File.ReadAllText(Path.Combine(folder.Path, DesktopSdk.ArchiveFileName)));
             Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
-            Assert.Equal("存档的游戏数据/Game data to be archived", (string?)JObject.Parse(answers[0])["gameArchive"]);
+            Assert.Equal("存档的游戏数据/Game data to be archived", (string?)JsonNode.Parse(answers[0])!["gameArchive"]);
         }
 
         using var again = new GameWorld(dataPath: folder.Path);
@@ -93,7 +96,7 @@ public class DesktopSdkTests
         again.Frame();
         Assert.Equal(
             new[] { "存档的游戏数据/Game data to be archived", string.Empty, string.Empty, "other" },
-            got.Select(m => (string?)JObject.Parse(m)["gameArchive"]));
+            got.Select(m => (string?)JsonNode.Parse(m)!["gameArchive"]));
     }
 
     [Fact]
@@ -105,7 +108,7 @@ public class DesktopSdkTests
         SdkInterface.OnGameArchiveResult = m => answer = m;
         SdkInterface.getGameArchive("1");
         g.Frame();
-        Assert.Equal(string.Empty, (string?)JObject.Parse(answer!)["gameArchive"]);
+        Assert.Equal(string.Empty, (string?)JsonNode.Parse(answer!)!["gameArchive"]);
         Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cloud archive", StringComparison.Ordinal));
     }
 
@@ -140,7 +143,7 @@ public class DesktopSdkTests
         File.WriteAllText(archive, "{ \"1\": \"old\", broken");
         SdkInterface.setGameArchive("2", "new");
         Assert.Equal("{ \"1\": \"old\", broken", File.ReadAllText(archive + ".bad"));
-        Assert.Equal("new", (string?)JObject.Parse(File.ReadAllText(archive))["2"]);
+        Assert.Equal("new", (string?)JsonNode.Parse(File.ReadAllText(archive))!["2"]);
     }
 
     [Fact]
@@ -152,7 +155,7 @@ public class DesktopSdkTests
         File.WriteAllBytes(archive, damaged);
         SdkInterface.setGameArchive("2", "new");
         Assert.Equal(damaged, File.ReadAllBytes(archive + ".bad"));
-        var written = JObject.Parse(File.ReadAllText(archive));
+        var written = JsonNode.Parse(File.ReadAllText(archive))!;
         Assert.Equal(("new", null), ((string?)written["2"], (string?)written["1"]));
         Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("not valid UTF-8", StringComparison.Ordinal));
     }
@@ -165,7 +168,7 @@ public class DesktopSdkTests
         File.WriteAllBytes(archive, new byte[DesktopSdk.MaxArchiveBytes + 1]);
         SdkInterface.setGameArchive("2", "new");
         Assert.Equal(DesktopSdk.MaxArchiveBytes + 1, new FileInfo(archive + ".bad").Length);
-        Assert.Equal("new", (string?)JObject.Parse(File.ReadAllText(archive))["2"]);
+        Assert.Equal("new", (string?)JsonNode.Parse(File.ReadAllText(archive))!["2"]);
     }
 
     // Writing over a damaged archive that could not be kept aside would lose it for good.
