@@ -1,9 +1,11 @@
+using System.Globalization;
 using Halfturn.Desktop.Audio;
 using Halfturn.Desktop.Cli;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
 using Halfturn.Game;
+using Halfturn.Game.Localization;
 
 namespace Halfturn.Desktop;
 
@@ -61,14 +63,33 @@ public static class GameLauncher
             }
         }
 
+        // Both hosts use these preferences: the window's placement and the language are read before the world is made.
+        var preferences = new PreferenceStore(Path.Combine(dataPath, World.PreferencesFileName), log);
+        var language = ChooseLanguage(options, preferences, getEnv, log);
+        log.Info(language.LogLine);
         int seed = options.Seed ?? SeedFromClock();
         log.Info($"Seed {seed}");
         log.Info($"Data folder {dataPath}");
 
         using var interrupt = new InterruptFlag();
+        var settings = new GameSettings(language.Chinese, options.Sdk, options.Developer);
         return options.Headless
-            ? RunHeadless(options, log, dataPath, seed, script, interrupt)
-            : RunDesktop(options, log, dataPath, seed, script, interrupt, getEnv, onWindowHost);
+            ? RunHeadless(options, settings, log, dataPath, seed, script, interrupt, preferences)
+            : RunDesktop(options, settings, log, dataPath, seed, script, interrupt, preferences, getEnv, onWindowHost);
+    }
+
+    /// <summary>--lang for this run, else the settings' choice, else the system's locale, else English.</summary>
+    internal static LanguageChoice ChooseLanguage(LaunchOptions options, PreferenceStore preferences, Func<string, string?> getEnv, Log log)
+    {
+        if (LanguagePreference.IsUnusable(preferences))
+        {
+            log.Error($"The preferences' \"{LanguagePreference.Key}\" names no language the game has (\"{preferences.GetString(LanguagePreference.Key)}\"); it is ignored");
+        }
+
+        return LanguageChoice.Make(
+            options.Language,
+            LanguagePreference.Read(preferences),
+            SystemLocale.Chinese(getEnv, CultureInfo.CurrentUICulture.Name, OperatingSystem.IsWindows()));
     }
 
     private static MonkeyPlayer? MonkeyFor(LaunchOptions options, World world) =>
@@ -85,7 +106,7 @@ public static class GameLauncher
     /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
     public static int SeedFromClock() => (int)(TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() & int.MaxValue);
 
-    private static World CreateWorld(LaunchOptions options, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore? preferences = null, IFileWriter? files = null)
+    private static World CreateWorld(GameSettings settings, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore preferences, IFileWriter? files = null)
     {
         var world = new World(new WorldOptions
         {
@@ -99,14 +120,14 @@ public static class GameLauncher
             ScreenWidth = width,
             ScreenHeight = height,
         });
-        GameApp.Configure(world, new GameSettings(options.Chinese, options.Sdk, options.Developer));
+        GameApp.Configure(world, settings);
         GameApp.Start(world);
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt)
+    private static int RunHeadless(LaunchOptions options, GameSettings settings, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, PreferenceStore preferences)
     {
-        var world = CreateWorld(options, log, dataPath, seed, new SilentAudioPlayer(), Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var world = CreateWorld(settings, log, dataPath, seed, new SilentAudioPlayer(), Canvas.ReferenceWidth, Canvas.ReferenceHeight, preferences);
         var host = new HeadlessHost(world);
         if (script is not null)
         {
@@ -127,12 +148,11 @@ public static class GameLauncher
         return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
     }
 
-    private static int RunDesktop(LaunchOptions options, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, Func<string, string?> getEnv, Action<DesktopHost>? onWindowHost)
+    private static int RunDesktop(LaunchOptions options, GameSettings settings, Log log, string dataPath, int seed, InputScript? script, InterruptFlag interrupt, PreferenceStore preferences, Func<string, string?> getEnv, Action<DesktopHost>? onWindowHost)
     {
         NativeMemory.ReturnLargeBlocks();
 
         // The window opens as the last run left it; the world then uses the same preferences.
-        var preferences = new PreferenceStore(Path.Combine(dataPath, World.PreferencesFileName), log);
         using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv, log.Error);
         if (window is null)
         {
@@ -153,7 +173,7 @@ public static class GameLauncher
         try
         {
             using var renderer = FrameRenderer.Create(log);
-            var world = CreateWorld(options, log, dataPath, seed, audio, window.Width, window.Height, preferences, files);
+            var world = CreateWorld(settings, log, dataPath, seed, audio, window.Width, window.Height, preferences, files);
             var host = new DesktopHost(world, window, renderer);
             if (script is not null)
             {

@@ -17,11 +17,10 @@ public sealed class GameCommandLine
         HelpName = "DIR",
     };
 
-    private readonly Option<string> language = new("--lang")
+    private readonly Option<string?> language = new("--lang")
     {
-        Description = "Language of the game's texts",
+        Description = "Language of the game's texts for this run (default: the one chosen in the settings, else the system's)",
         HelpName = "en|zh",
-        DefaultValueFactory = _ => "en",
     };
 
     private readonly Option<int?> seed = new("--seed")
@@ -169,7 +168,7 @@ public sealed class GameCommandLine
         return new LaunchOptions
         {
             DataDir = result.GetValue(dataDir),
-            Language = result.GetValue(language) ?? "en",
+            Language = result.GetValue(language),
             Seed = result.GetValue(seed),
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),

@@ -8,8 +8,8 @@ public sealed record LaunchOptions
     /// <summary>The data folder the player named, or null for the environment variable / XDG default.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>"en" or "zh".</summary>
-    public string Language { get; init; } = "en";
+    /// <summary>"en" or "zh" for this run only, or null to take the settings' or the system's language.</summary>
+    public string? Language { get; init; }
 
     /// <summary>The random seed, or null to draw one from the clock.</summary>
     public int? Seed { get; init; }
@@ -34,6 +34,4 @@ public sealed record LaunchOptions
 
     /// <summary>The developer tools (F3 panel) exist only when asked for.</summary>
     public bool Developer { get; init; }
-
-    public bool Chinese => Language == "zh";
 }

@@ -21,6 +21,15 @@ public class LevelManager : Component
 
     public int TotalLevels => totalLevels;
 
+    // A level to place again at the next build instead of a new draw (0: none).
+    private static int placeAgain;
+
+    static LevelManager() => ClassWide.Register(() => placeAgain = 0);
+
+    /// <summary>The next build of the game scene places this scene's level again, past the last level
+    /// too, where it would otherwise draw a new one: a rebuild for the language is no new start.</summary>
+    public void PlaceAgainAtNextBuild() => placeAgain = PlacedNumber;
+
     protected override void OnCreated()
     {
         totalLevels = levels.Count;
@@ -39,7 +48,13 @@ public class LevelManager : Component
         }
 
         int n;
-        if (l > totalLevels)
+        int again = placeAgain;
+        placeAgain = 0;
+        if (l > totalLevels && again >= 1 && again <= totalLevels)
+        {
+            n = again;
+        }
+        else if (l > totalLevels)
         {
             n = World.Random.Range(1, totalLevels + 1);
         }
@@ -58,7 +73,7 @@ public class LevelManager : Component
             return;
         }
 
-        if (l > totalLevels)
+        if (l > totalLevels && n != again)
         {
             World.Log.Info($"Level {l} is past the last level ({totalLevels}): level {n} drawn at random");
         }

@@ -20,7 +20,6 @@ public class FileNotice : Singleton_Mono<FileNotice>
 
     public GameObject? banner;
     public Text? message;
-    public bool chinese;
 
     private bool saveShown;
     private bool preferencesShown;
@@ -60,6 +59,8 @@ public class FileNotice : Singleton_Mono<FileNotice>
 
     private void Show(double now)
     {
+        // In the language of the moment: the settings can change it while the banner lives on.
+        bool chinese = Localization.ChinesizeManager.IsChineseNow;
         var lines = new List<string>(2);
         if (saveShown && SaveLoadManager.WritesBlocked)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Localization;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow;
@@ -22,8 +23,9 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
-        var kit = new UiKit(world, settings.Chinese);
         SceneCommon.Persistent(world, settings);
+        // The run's language: the settings can change it, and the scene is then built again in it.
+        var kit = new UiKit(world, ChinesizeManager.IsChineseNow);
         var rig = world.CreateObject("Camera Rig");
         var framing = rig.AddComponent<BoardCamera>();
         (framing.menuTop, framing.menuBottom) = (MainMenuBuilder.TopBand, MainMenuBuilder.BottomBand);

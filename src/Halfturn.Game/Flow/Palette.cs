@@ -22,4 +22,7 @@ public static class Palette
     public static readonly Color TextShadow = new(0f, 0f, 0.1f, 0.35f);
     public static readonly Color Ribbon = Color.FromHex("#FFB02E");
     public static readonly Color Alert = Color.FromHex("#FF3B5C");
+
+    /// <summary>A choice that is not the one taken (the settings' switches when off).</summary>
+    public static readonly Color Unlit = new(0.8f, 0.82f, 0.9f);
 }

@@ -30,7 +30,7 @@ public static class SceneCommon
         var shots = world.CreateObject("Screenshots");
         shots.AddComponent<IndependentObject>();
         shots.AddComponent<Screenshoter>();
-        FileNoticeBuilder.Build(new UiKit(world, settings.Chinese), world);
+        FileNoticeBuilder.Build(new UiKit(world, ChinesizeManager.IsChineseNow), world);
     }
 
     public static Camera MainCamera(World world, Vector3 position)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Localization;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Flow;
@@ -17,8 +18,8 @@ public static class StartupScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
-        var kit = new UiKit(world, settings.Chinese);
         SceneCommon.Persistent(world, settings);
+        var kit = new UiKit(world, ChinesizeManager.IsChineseNow);
         SceneCommon.MainCamera(world, new Vector3(0, 0, -9));
         SceneCommon.Sky(world);
 

@@ -104,6 +104,13 @@ public partial class UIManager : Singleton_Mono<UIManager>
             GameTool.IsAutoStart = false;
             boardCamera?.Show(play: true, instant: true);
         }
+        else if (SettingsPanel.ReopenAfterLoad)
+        {
+            // Built again in the language just chosen: back where the player was.
+            SettingsPanel.ReopenAfterLoad = false;
+            boardCamera?.Show(play: false, instant: true);
+            OpenSettings();
+        }
         else
         {
             OpenMainMenu();

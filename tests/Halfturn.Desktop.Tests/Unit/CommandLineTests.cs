@@ -7,11 +7,11 @@ public sealed class CommandLineTests
     private static ParseOutcome Parse(params string[] args) => new GameCommandLine().Parse(args);
 
     [Fact]
-    public void No_options_mean_english_a_clock_seed_and_a_window_until_closed()
+    public void No_options_mean_no_language_of_their_own_a_clock_seed_and_a_window_until_closed()
     {
         var o = Parse().Options!;
         Assert.Equal(new LaunchOptions(), o);
-        Assert.False(o.Chinese);
+        Assert.Null(o.Language); // the settings' or the system's language then
     }
 
     [Fact]
@@ -24,7 +24,6 @@ public sealed class CommandLineTests
             Assert.Equal(
                 new LaunchOptions { DataDir = "/tmp/d", Language = "zh", Seed = -42, Frames = 90, ScriptPath = script, CaptureFrame = 30, CapturePath = "shots/a.png" },
                 o);
-            Assert.True(o.Chinese);
             Assert.True(Parse("--headless", "--frames", "1").Options!.Headless);
             Assert.True(Parse("--dev").Options!.Developer);
             Assert.False(o.Developer);

@@ -21,7 +21,6 @@ public static class FileNoticeBuilder
         var notice = root.AddComponent<FileNotice>();
         notice.banner = banner.GameObject;
         notice.message = text;
-        notice.chinese = kit.Chinese;
         return notice;
     }
 }

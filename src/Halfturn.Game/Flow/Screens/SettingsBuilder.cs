@@ -4,7 +4,7 @@ using Halfturn.Game.Tools;
 
 namespace Halfturn.Game.Flow.Screens;
 
-/// <summary>The settings screen: sound and music switches and DONE.</summary>
+/// <summary>The settings screen: sound and music switches, the language (English / 中文) and DONE.</summary>
 public static class SettingsBuilder
 {
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
@@ -13,12 +13,18 @@ public static class SettingsBuilder
         ArgumentNullException.ThrowIfNull(ui);
         var screen = ScreenParts.Screen(kit, root, "Settings");
         kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
-        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 40, 820, 760), Palette.Card, Look.Panel);
+        var card = kit.Panel(screen.Transform, "Card", Place.Center(0, 40, 820, 920), Palette.Card, Look.Panel);
         kit.Label(card.Transform, "Title", "设置", "SETTINGS", Place.Top(0, -110, 700, 120), 80, Palette.CardText).Shadow = Color.Clear;
         var panel = screen.AddComponent<SettingsPanel>();
         // Sound is on unless "SOUNDMANAGER_MUTE" is 1; music is on unless "SOUNDMANAGER_MUSIC" is 0.
         panel.soundToggle = Switch(kit, card.Transform, "Sound", "音效", "SOUND", -270, Look.Speaker, SoundManager.MuteKey, onUnless: 1);
         panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music, SoundManager.MusicKey, onUnless: 0);
+        // Each language is named in itself, so a player who cannot read the other one finds their own.
+        var language = kit.Node(card.Transform, "Language Row", Place.Top(0, -590, 700, 130));
+        kit.Plain(language.Transform, "Icon", "文A", Place.Center(-290, 0, 120, 100), 56, Palette.Secondary).Shadow = Color.Clear;
+        panel.englishButton = kit.TextButton(language.Transform, "Language English Button", "English", "English", Place.Center(-55, 0, 270, 104), Palette.Unlit, Look.Pill, UiKit.MinTextSize, null);
+        panel.chineseButton = kit.TextButton(language.Transform, "Language Chinese Button", "中文", "中文", Place.Center(215, 0, 250, 104), Palette.Unlit, Look.Pill, UiKit.MinTextSize, null);
+        panel.ui = ui;
         UiKit.Primary(kit.TextButton(card.Transform, "Close Settings Button", "完成", "DONE", Place.Bottom(0, 130, 420, 150), Palette.Go, Look.Button, 64, ui.OpenMainMenu));
         UiKit.Back(screen, ui.OpenMainMenu);
         return screen;
