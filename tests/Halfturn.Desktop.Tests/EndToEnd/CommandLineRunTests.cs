@@ -101,6 +101,7 @@ public sealed class CommandLineRunTests
         using var data = new TempFolder();
         using var game = GameProcess.Start(new[] { "--headless", "--data-dir", data.Path }, NoDisplay);
         var stderr = game.StandardError.ReadToEndAsync();
+        Assert.StartsWith("INFO  Language", await game.StandardOutput.ReadLineAsync(), StringComparison.Ordinal);
         var seeded = await game.StandardOutput.ReadLineAsync();
         Assert.StartsWith("INFO  Seed", seeded, StringComparison.Ordinal);
         await Task.Delay(300); // into the frame loop

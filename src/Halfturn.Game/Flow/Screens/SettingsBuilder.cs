@@ -21,7 +21,7 @@ public static class SettingsBuilder
         panel.musicToggle = Switch(kit, card.Transform, "Music", "音乐", "MUSIC", -430, Look.Music, SoundManager.MusicKey, onUnless: 0);
         // Each language is named in itself, so a player who cannot read the other one finds their own.
         var language = kit.Node(card.Transform, "Language Row", Place.Top(0, -590, 700, 130));
-        kit.Plain(language.Transform, "Icon", "文A", Place.Center(-290, 0, 120, 100), 56, Palette.Secondary).Shadow = Color.Clear;
+        kit.Plain(language.Transform, "Icon", "文A", Place.Center(-290, 0, 130, 100), UiKit.MinTextSize, Palette.Secondary).Shadow = Color.Clear;
         panel.englishButton = kit.TextButton(language.Transform, "Language English Button", "English", "English", Place.Center(-55, 0, 270, 104), Palette.Unlit, Look.Pill, UiKit.MinTextSize, null);
         panel.chineseButton = kit.TextButton(language.Transform, "Language Chinese Button", "中文", "中文", Place.Center(215, 0, 250, 104), Palette.Unlit, Look.Pill, UiKit.MinTextSize, null);
         panel.ui = ui;
