@@ -106,11 +106,12 @@ public static class GameLauncher
     /// <summary>A seed that differs from run to run; it is logged so the run can be repeated.</summary>
     public static int SeedFromClock() => (int)(TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() & int.MaxValue);
 
-    private static World CreateWorld(GameSettings settings, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore preferences, IFileWriter? files = null)
+    private static World CreateWorld(GameSettings settings, Log log, string dataPath, int seed, IAudioPlayer audio, int width, int height, PreferenceStore preferences, IFileWriter? files = null, IBackgroundWork? work = null)
     {
         var world = new World(new WorldOptions
         {
             Files = files,
+            Work = work,
             Preferences = preferences,
             Log = log,
             Clock = TimeProvider.System,
@@ -173,7 +174,8 @@ public static class GameLauncher
         try
         {
             using var renderer = FrameRenderer.Create(log);
-            var world = CreateWorld(settings, log, dataPath, seed, audio, window.Width, window.Height, preferences, files);
+            // Searches (a hint) run on the thread pool, so a frame never waits for one.
+            var world = CreateWorld(settings, log, dataPath, seed, audio, window.Width, window.Height, preferences, files, new ThreadPoolWork());
             var host = new DesktopHost(world, window, renderer);
             if (script is not null)
             {

@@ -49,6 +49,7 @@ public sealed partial class World
         DataPath = options.DataPath;
         CatchExceptions = options.CatchExceptions;
         Files = options.Files ?? new ImmediateFileWriter();
+        Work = options.Work ?? new InlineWork();
         Preferences = options.Preferences ?? new PreferenceStore(
             options.DataPath is null ? null : Path.Combine(options.DataPath, PreferencesFileName), Log);
         Preferences.Writer = Files;
@@ -76,6 +77,9 @@ public sealed partial class World
 
     /// <summary>Writes the world's files; their outcomes are delivered at the start of each frame.</summary>
     public IFileWriter Files { get; }
+
+    /// <summary>Runs computations off the frame; jobs are polled from the world's thread.</summary>
+    public IBackgroundWork Work { get; }
 
     public IAudioPlayer Audio { get; }
 

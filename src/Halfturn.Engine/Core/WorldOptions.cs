@@ -22,6 +22,10 @@ public sealed class WorldOptions
     /// asked for (the window host writes in the background, so a frame never waits for the disk).</summary>
     public IFileWriter? Files { get; init; }
 
+    /// <summary>What runs work that must not hold up a frame; by default at once, on the world's
+    /// thread (the window host uses the thread pool).</summary>
+    public IBackgroundWork? Work { get; init; }
+
     /// <summary>Screen size in pixels; headless hosts use the canvas reference size.</summary>
     public int ScreenWidth { get; init; } = Canvas.ReferenceWidth;
 

@@ -47,6 +47,9 @@ public class Flipper : Component
     /// <summary>How far (in cells) and how long (seconds, out and back) a refused move nudges the cube.</summary>
     public const float NudgeDistance = 0.12f, NudgeSeconds = 0.14f;
 
+    /// <summary>True once an obstacle has destroyed the cube.</summary>
+    public bool IsDestroyed => destroyed;
+
     /// <summary>The resting position taken when the piece became active.</summary>
     public Vector3 RestingPosition => pos;
 

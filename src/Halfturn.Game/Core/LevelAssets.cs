@@ -18,6 +18,7 @@ public sealed class LevelAssets
         GoalHole = new Material(Shaders.Standard, "GoalHole") { Color = Color.FromHex("#1F6F4A") };
         Hazard = new Material(Shaders.Standard, "Hazard") { Color = Color.FromHex("#E84545") };
         HazardBase = new Material(Shaders.Standard, "HazardBase") { Color = Color.FromHex("#7A2430") };
+        Hint = new Material(Shaders.Unlit, "HintArrow") { Color = Color.FromHex("#FFC83D") };
         Burst = BuildBurst(world);
     }
 
@@ -36,6 +37,9 @@ public sealed class LevelAssets
     public Material Hazard { get; }
 
     public Material HazardBase { get; }
+
+    /// <summary>The hint's arrow: unlit, so it reads the same on every skin.</summary>
+    public Material Hint { get; }
 
     /// <summary>The burst made where an obstacle destroys the cube.</summary>
     public GameObject Burst { get; }

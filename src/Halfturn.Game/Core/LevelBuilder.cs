@@ -32,6 +32,7 @@ public static class LevelBuilder
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(assets);
         var root = world.CreateTemplate($"Level {level.Number}");
+        root.AddComponent<LevelInfo>().data = level;
         var board = world.CreateObject("Board", root.Transform);
         foreach (var cell in level.BoardCells)
         {
@@ -53,7 +54,18 @@ public static class LevelBuilder
 
         AddFinish(world, level, root.Transform, assets);
         AddPlayer(world, level, root.Transform, assets);
+        AddHintArrow(world, root.Transform, assets);
         return root;
+    }
+
+    /// <summary>The cell whose centre is nearest <paramref name="local"/>, a point in the level's own
+    /// space (the inverse of <see cref="CellCentre"/>).</summary>
+    public static CellPosition CellAt(LevelData level, Vector3 local)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return new CellPosition(
+            (int)MathF.Round(local.X + ((level.Width - 1) * 0.5f)),
+            (int)MathF.Round(local.Y + ((level.Height - 1) * 0.5f)));
     }
 
     /// <summary>Where a cell's centre lies on the board surface.</summary>
@@ -169,6 +181,26 @@ public static class LevelBuilder
         var sensor = world.CreateObject("Edge Sensor", center.Transform);
         sensor.AddComponent<TriggerVolume>().Size = SensorSize;
         sensor.AddComponent<BoundaryDetector>().flipper = flipper;
+    }
+
+    // An arrow pointing along +x, flat on the board: a shaft and a two-bar head; hidden until a hint.
+    private static void AddHintArrow(World world, Transform parent, LevelAssets assets)
+    {
+        var arrow = world.CreateObject("Hint Arrow", parent);
+        arrow.AddComponent<HintArrow>();
+        void Bar(string name, Vector3 at, float length, float degrees)
+        {
+            var bar = world.CreateObject(name, arrow.Transform);
+            bar.Transform.LocalPosition = at;
+            bar.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, degrees);
+            bar.Transform.LocalScale = new Vector3(length, 0.13f, 0.05f);
+            Render(bar, assets.Cube, assets.Hint);
+        }
+
+        Bar("Shaft", new Vector3(-0.07f, 0f, 0f), 0.42f, 0f);
+        Bar("Head Up", new Vector3(0.09f, 0.1f, 0f), 0.32f, -45f);
+        Bar("Head Down", new Vector3(0.09f, -0.1f, 0f), 0.32f, 45f);
+        arrow.SetActive(false);
     }
 
     private static void Render(GameObject go, Mesh mesh, Material material)

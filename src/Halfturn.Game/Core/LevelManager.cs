@@ -1,12 +1,14 @@
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Core;
 
 /// <summary>
 /// Holds the level templates in order (entry 0 is level 1). When the game scene is built it loads the
 /// save file and places the level the record names; past the last level a random one; at level 0
-/// nothing.
+/// nothing. A level replayed from the level select is placed instead of the saved one while the
+/// replay lasts. The progress file is read with the first game scene of a run.
 /// </summary>
 public class LevelManager : Component
 {
@@ -30,15 +32,32 @@ public class LevelManager : Component
     /// too, where it would otherwise draw a new one: a rebuild for the language is no new start.</summary>
     public void PlaceAgainAtNextBuild() => placeAgain = PlacedNumber;
 
+    /// <summary>The placed level's data (its grid and stored solution), or null.</summary>
+    public LevelData? PlacedData => PlacedLevel.Exists() ? PlacedLevel.GetComponent<LevelInfo>()?.data : null;
+
     protected override void OnCreated()
     {
         totalLevels = levels.Count;
         SaveLoadManager.LoadGame();
+        ProgressFile.Load();
         GenerateLevel();
     }
 
     public void GenerateLevel()
     {
+        if (LevelReplay.Active)
+        {
+            if (LevelReplay.Level <= totalLevels)
+            {
+                World.Log.Info($"Replaying level {LevelReplay.Level}");
+                PlacedNumber = LevelReplay.Level;
+                PlacedLevel = World.Instantiate(levels[PlacedNumber - 1], Vector3.Zero, Quaternion.Identity);
+                return;
+            }
+
+            LevelReplay.End(); // a level this build does not have
+        }
+
         var record = SaveData.Instance;
         int l = record.CurrentLevel;
         if (l < 0)

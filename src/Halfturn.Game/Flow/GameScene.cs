@@ -61,6 +61,7 @@ public static class GameScene
         var root = canvasGo.Transform;
 
         ui.gameplay = GameplayBuilder.Build(kit, root, ui);
+        HintBuilder.Build(kit, ui.gameplay.Transform, ui);
         ui.mainMenu = MainMenuBuilder.Build(kit, root, ui);
         ui.levelFinished = LevelEndBuilder.Build(kit, root, ui);
         ui.levelFinished.AddComponent<CoversBoard>();
@@ -73,6 +74,7 @@ public static class GameScene
         ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root);
         ui.limitedWelfarePanel.AddComponent<CoversBoard>();
         ui.header = HeaderBuilder.Build(kit, root, ui);
+        LevelSelectBuilder.Build(kit, root, ui, ui.mainMenu, levels.levels.Count);
         GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings);
         if (settings.Developer)
         {

@@ -47,6 +47,8 @@ public static class Look
 
     public static Sprite Close => UiArt.Close;
 
+    public static Sprite Lock => UiArt.Lock;
+
     public static Sprite Check => UiArt.Check;
 
     public static Sprite Chest => UiArt.Chest;

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Flow;
 
@@ -13,12 +15,17 @@ public partial class UIManager
 {
     /// <summary>The level is won (the cube reached the goal): from now on leaving the scene or closing
     /// the window books the win at once instead of losing it with the success sequence.</summary>
-    public void NoteWin() => winUnbooked = true;
+    public void NoteWin()
+    {
+        winUnbooked = true;
+        NoteWinMoves();
+    }
 
     /// <summary>The level is won: the win sound and the success sequence.</summary>
     public void Finish()
     {
         winUnbooked = true;
+        NoteWinMoves();
         overMainPanel = false;
         var sound = SoundManager.Instance;
         sound?.PlaySFX(sound.gameWin, trim: true, autoScaleVolume: true, maxVolumeScale: 1f);
@@ -34,6 +41,18 @@ public partial class UIManager
         winTimes++;
         yield return WaitOne;
         OpenFinishScreen();
+        if (LevelReplay.Active)
+        {
+            // A level played again pays nothing: its card shows the moves instead, and no coin offer.
+            BookWin();
+            FinishedPanel?.ShowReplayResult(LevelReplay.Level, winMoves, levelManager?.PlacedData?.Solution.Count ?? 0);
+            yield return WaitFinishScreen;
+            FinishedPanel?.ShowNextOnly();
+            finishNext?.SetActive(true);
+            World.Log.Info("=======胜利2==========");
+            yield break;
+        }
+
         yield return WaitFinishScreen;
         coinsEarnedgo?.SetActive(true);
         float t = 0f;
@@ -97,6 +116,7 @@ public partial class UIManager
     public void Next()
     {
         World.Log.Info("进入下一关");
+        LevelReplay.End(); // after a replay, on to the saved level
         World.LoadScene(GameSceneIndex);
         GameTool.IsAutoStart = true;
         CoroutineHelper.DelayInvoke(
@@ -134,12 +154,25 @@ public partial class UIManager
         Play();
     }
 
-    public void BackHome() => World.LoadScene(GameSceneIndex);
+    public void BackHome()
+    {
+        LevelReplay.End();
+        World.LoadScene(GameSceneIndex);
+    }
 
     /// <summary>Skips the level (never past the last one), saves, and returns to the main menu. A level
     /// already won and not yet booked is booked instead, which moves on by itself.</summary>
     public void Skip()
     {
+        if (LevelReplay.Active)
+        {
+            // A replay is never skipped past (it offers no skip): it ends, the saved level unmoved.
+            BookWin();
+            LevelReplay.End();
+            World.LoadScene(GameSceneIndex);
+            return;
+        }
+
         if (winUnbooked)
         {
             BookWin();
@@ -160,7 +193,8 @@ public partial class UIManager
         base.OnDestroyed();
     }
 
-    /// <summary>Books a won level once: its coins and the level advance, in one save.</summary>
+    /// <summary>Books a won level once: its coins and the level advance, in one save, and its moves in
+    /// the progress. A replay's win books its moves only.</summary>
     private void BookWin()
     {
         if (!winUnbooked)
@@ -169,9 +203,28 @@ public partial class UIManager
         }
 
         winUnbooked = false;
+        if (levelManager is { PlacedNumber: > 0 } levels && levels.PlacedData is { } data && winMoves > 0)
+        {
+            WinProgress.Book(levels.PlacedNumber, winMoves, data, World.Log);
+        }
+
+        if (LevelReplay.Active)
+        {
+            return;
+        }
+
         SaveData.Instance.AddCoins(coinsEarned);
         SaveData.Instance.CurrentLevel += 1;
         SaveLoadManager.SaveGame();
+    }
+
+    // The moves the win took, taken when the cube reached the goal (its last flip may still be turning).
+    private void NoteWinMoves()
+    {
+        if (winMoves == 0 && flipper.Exists() && levelManager?.PlacedData is { } data)
+        {
+            winMoves = WinProgress.MovesSpent(data.Moves, flipper.moves, flipper.isMoveing);
+        }
     }
 
     /// <summary>Counts the finish card's coins up from what it shows to <paramref name="value"/> (the

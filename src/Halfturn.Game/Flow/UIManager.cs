@@ -4,6 +4,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Skins;
 
@@ -83,6 +84,9 @@ public partial class UIManager : Singleton_Mono<UIManager>
 
     // From the cube reaching the goal until the count-up books the win.
     private bool winUnbooked;
+
+    // The moves the won level took (0 until it is won).
+    private int winMoves;
 
     static UIManager() => ClassWide.Register(() => winTimes = 0);
 
@@ -194,8 +198,13 @@ public partial class UIManager : Singleton_Mono<UIManager>
 
         if (level is not null)
         {
-            level.Value = (ChinesizeManager.IsChineseNow ? "关卡 " : "LEVEL ") + SaveData.Instance.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+            // A replay names the level replayed; it never changes the saved one.
+            int shown = LevelReplay.Active ? LevelReplay.Level : SaveData.Instance.CurrentLevel;
+            level.Value = (ChinesizeManager.IsChineseNow ? "关卡 " : "LEVEL ") + shown.ToString(CultureInfo.InvariantCulture);
         }
+
+        // Skipping a level played again would buy nothing: a replay offers no skip.
+        skipButton?.SetActive(!LevelReplay.Active);
 
         Place(restartbutton, new Vector2(-150, -150));
         if (homeButton?.RectTransform is { } hb)

@@ -1,8 +1,11 @@
+using System.Globalization;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Rewards;
@@ -38,6 +41,10 @@ public class UIFinishedPanelHandler : Component
 
     /// <summary>The defeat form's message: the place to say why the level was lost.</summary>
     public Text? defeatMessage;
+
+    /// <summary>The victory card's line for a level played again: its moves, best and shortest, where
+    /// a first win shows its coins.</summary>
+    public Text? replayResult;
 
     // Handlers added for this showing; taken off again if the panel shows a second time in the same
     // scene, so one press never acts twice.
@@ -84,6 +91,45 @@ public class UIFinishedPanelHandler : Component
         }
     }
 
+    /// <summary>A replay's victory: no coins and no offer of more, only NEXT (back to the saved
+    /// level), whose label shows after the usual delay.</summary>
+    public void ShowNextOnly()
+    {
+        if (VictoryNextButton is { } next)
+        {
+            var label = VictoryNextBtnText;
+            World.Tweens.DelayedCall(LabelDelay, () => ShowLabel(next, label), ignoreTimeScale: true, owner: GameObject);
+        }
+    }
+
+    /// <summary>Writes a replayed level's moves this time, its best and its shortest into the victory card.</summary>
+    public void ShowReplayResult(int level, int moves, int shortest)
+    {
+        if (replayResult is null)
+        {
+            return;
+        }
+
+        ProgressRecord.Instance.TryGet(level, out var best);
+        replayResult.Value = ReplayResultText(moves, best.BestMoves, shortest, ChinesizeManager.IsChineseNow);
+        replayResult.GameObject.SetActive(true);
+    }
+
+    /// <summary>"5 MOVES" over "BEST 4 · SHORTEST 4", or over "THE SHORTEST WAY!" when these moves
+    /// were the shortest, in the run's language.</summary>
+    public static string ReplayResultText(int moves, int best, int shortest, bool chinese)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (moves <= shortest)
+        {
+            return chinese ? string.Create(c, $"{moves} 步\n最短路线！") : string.Create(c, $"{moves} MOVES\nTHE SHORTEST WAY!");
+        }
+
+        return chinese
+            ? string.Create(c, $"{moves} 步\n最佳 {best} 步 · 最短 {shortest} 步")
+            : string.Create(c, $"{moves} MOVES\nBEST {best} · SHORTEST {shortest}");
+    }
+
     protected override void OnEnabled()
     {
         foreach (var (button, handler) in added)
@@ -112,7 +158,8 @@ public class UIFinishedPanelHandler : Component
                     home.GameObject.SetActive(true);
                 }
 
-                if (skip.Exists())
+                // A replay offers no skip: there is nothing to skip to.
+                if (skip.Exists() && !LevelReplay.Active)
                 {
                     skip.GameObject.SetActive(true);
                 }
@@ -157,6 +204,7 @@ public class UIFinishedPanelHandler : Component
 
     private void ShowForm()
     {
+        replayResult?.GameObject.SetActive(false);
         if (gameWinState)
         {
             defeatPanel?.SetActive(false);

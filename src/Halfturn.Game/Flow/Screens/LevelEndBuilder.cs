@@ -57,6 +57,12 @@ public static class LevelEndBuilder
         ui.coinsEarnedgo = earned;
         ui.coinsEarnedTxt = earnedText;
 
+        // A replay's moves, where a first win's coins show (hidden otherwise).
+        var replay = kit.Plain(c, "Replay Result", string.Empty, Place.Center(0, 90, 780, 260), 72, Palette.CardText);
+        replay.Shadow = Color.Clear;
+        replay.GameObject.SetActive(false);
+        panel.replayResult = replay;
+
         var triple = kit.Button(c, "Triple Coins Button", Place.Center(0, -20, 640, 170), Palette.Primary, Look.Button, null);
         kit.Icon(triple.Transform, "Video", Place.Center(-225, 0, 96, 96), Look.Video, Palette.Title);
         kit.Label(triple.Transform, "Label", "看视频 三倍金币", "3× COINS", Place.Center(40, 0, 460, 130), 66, Palette.ButtonText);

@@ -1,0 +1,142 @@
+using Halfturn.Engine;
+
+namespace Halfturn.Game.Progress;
+
+/// <summary>
+/// Keeps the live progress record (<see cref="ProgressRecord.Instance"/>) in "progress.json" in the
+/// data folder, with the save file's care and apart from it: whatever happens to this file, the save
+/// is never read, written or reset because of it. It is read once a run, when the game scene is first
+/// built, and written after each win that improved it, through the world's writer (atomic; in a window
+/// in the background). A missing file is an empty record. A file that is damaged is kept beside the
+/// new one as "progress.json.bad" and every level that could still be read is kept; one too large to
+/// read is renamed aside. A file that exists but cannot be read (permission, an I/O error, not a
+/// regular file), or that a later build of the game wrote, is never written over: the run keeps its
+/// progress in memory only.
+/// </summary>
+public static class ProgressFile
+{
+    public const string FileName = "progress.json";
+    public const string UnreadableCopyName = FileName + UnreadableCopy.Suffix;
+
+    /// <summary>The largest progress file read: a whole campaign's is a few kilobytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    private static bool loaded;
+
+    static ProgressFile() => ClassWide.Register(() =>
+    {
+        loaded = false;
+        WritesBlocked = false;
+        BlockedReason = null;
+    });
+
+    /// <summary>True once the file was found to be one this run must not write over.</summary>
+    public static bool WritesBlocked { get; private set; }
+
+    /// <summary>Why the file is left untouched, or null.</summary>
+    public static string? BlockedReason { get; private set; }
+
+    /// <summary>The file's path, or null for a world with no data folder.</summary>
+    public static string? GetFilePath() => Runtime.World.DataPath is { } folder ? Path.Combine(folder, FileName) : null;
+
+    /// <summary>Reads the file into a new live record, once a run (later calls do nothing).</summary>
+    public static void Load()
+    {
+        if (loaded)
+        {
+            return;
+        }
+
+        loaded = true;
+        ProgressRecord.Instance = new ProgressRecord();
+        if (GetFilePath() is not { } path)
+        {
+            return;
+        }
+
+        var log = Runtime.Log;
+        Runtime.World.Files.WaitFor(path);
+        if (AtomicFile.RemoveStaleTemporary(path))
+        {
+            log.Info($"Removed the temporary file an interrupted write of the progress left behind ({Path.GetFileName(AtomicFile.TemporaryPath(path))})");
+        }
+
+        var file = RegularFile.Read(path, MaxFileBytes);
+        switch (file.Status)
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotRegular:
+            case FileReadStatus.Unreadable:
+                Block(path, file.Problem);
+                return;
+            case FileReadStatus.TooLarge:
+                if (!UnreadableCopy.MoveAside(path, out var moveError))
+                {
+                    Block(path, $"{file.Problem}, and it cannot be kept aside ({moveError})");
+                    return;
+                }
+
+                log.Error($"Progress file could not be read ({file.Problem}); starting with no levels won, the old file is kept as {UnreadableCopyName}");
+                return;
+        }
+
+        var read = ProgressJson.Parse(file.Bytes);
+        if (!file.TryGetText(out _))
+        {
+            read.Problems.Insert(0, "the text is not valid UTF-8");
+        }
+
+        ProgressRecord.Instance = read.Record;
+        if (read.IsNewer)
+        {
+            Block(path, $"a later version of the game wrote it (version {read.Version})");
+            return;
+        }
+
+        if (read.IsClean)
+        {
+            log.Info($"Progress loaded: {read.Record.Count} levels won");
+            return;
+        }
+
+        string problems = string.Join("; ", read.Problems);
+        if (!UnreadableCopy.Keep(path, file.Bytes, out var keepError))
+        {
+            Block(path, $"{problems}, and it cannot be kept aside ({keepError})");
+            return;
+        }
+
+        log.Error($"Progress file could not be read in full ({problems}); {read.Record.Count} levels kept, the old file is kept as {UnreadableCopyName}");
+        Save();
+    }
+
+    /// <summary>Writes the live record (nothing while the file is left untouched, or without a data
+    /// folder). A failed write is logged; the record stays in memory and the next win writes it again.</summary>
+    public static void Save()
+    {
+        if (WritesBlocked || GetFilePath() is not { } path)
+        {
+            return;
+        }
+
+        var log = Runtime.Log;
+        Runtime.World.Files.Write(path, ProgressJson.Write(ProgressRecord.Instance), error =>
+        {
+            if (error is not null)
+            {
+                log.Error($"Progress file could not be written ({error.Message}); the levels won are kept in memory and written again with the next win");
+                return;
+            }
+
+            log.Info("Progress saved.");
+        });
+    }
+
+    private static void Block(string path, string problem)
+    {
+        WritesBlocked = true;
+        BlockedReason = problem;
+        Runtime.Log.Error($"Progress file {path} is left untouched: {problem}. The levels won in this run are kept in memory only; the file is not written until the game restarts");
+    }
+}
