@@ -183,9 +183,11 @@ public static class LevelBuilder
         sensor.AddComponent<BoundaryDetector>().flipper = flipper;
     }
 
-    // An arrow pointing along +x, flat on the board: a shaft and a two-bar head; hidden until a hint.
+    // An arrow pointing along +x, flat on the board: a shaft and a two-bar head meeting at the tip
+    // (a small turned square fills the joint); hidden until a hint shows it.
     private static void AddHintArrow(World world, Transform parent, LevelAssets assets)
     {
+        const float thickness = 0.12f, head = 0.34f, tip = 0.2f;
         var arrow = world.CreateObject("Hint Arrow", parent);
         arrow.AddComponent<HintArrow>();
         void Bar(string name, Vector3 at, float length, float degrees)
@@ -193,13 +195,15 @@ public static class LevelBuilder
             var bar = world.CreateObject(name, arrow.Transform);
             bar.Transform.LocalPosition = at;
             bar.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, degrees);
-            bar.Transform.LocalScale = new Vector3(length, 0.13f, 0.05f);
+            bar.Transform.LocalScale = new Vector3(length, thickness, 0.05f);
             Render(bar, assets.Cube, assets.Hint);
         }
 
-        Bar("Shaft", new Vector3(-0.07f, 0f, 0f), 0.42f, 0f);
-        Bar("Head Up", new Vector3(0.09f, 0.1f, 0f), 0.32f, -45f);
-        Bar("Head Down", new Vector3(0.09f, -0.1f, 0f), 0.32f, 45f);
+        float back = head * 0.5f * MathF.Sqrt(0.5f);
+        Bar("Shaft", new Vector3(tip - 0.25f, 0f, 0f), 0.5f, 0f);
+        Bar("Head Up", new Vector3(tip - back, back, 0f), head, -45f);
+        Bar("Head Down", new Vector3(tip - back, -back, 0f), head, 45f);
+        Bar("Tip", new Vector3(tip, 0f, 0f), thickness, 45f);
         arrow.SetActive(false);
     }
 
