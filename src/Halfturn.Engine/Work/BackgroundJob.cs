@@ -6,7 +6,8 @@ public sealed class BackgroundJob<T>
 {
     private readonly Task<T> task;
 
-    internal BackgroundJob(Task<T> task) => this.task = task;
+    /// <summary>A job that ends when <paramref name="task"/> does (a runner of its own makes these).</summary>
+    public BackgroundJob(Task<T> task) => this.task = task ?? throw new ArgumentNullException(nameof(task));
 
     /// <summary>True once the work has ended, with a result or an exception.</summary>
     public bool IsDone => task.IsCompleted;

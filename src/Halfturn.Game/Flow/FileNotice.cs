@@ -1,10 +1,11 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Flow;
 
 /// <summary>
-/// A small banner over every screen that tells the player when the save or the preferences file
+/// A small banner over every screen that tells the player when the save, the progress or the preferences file
 /// exists but could not be opened, so it is left as it was and this run's changes to it are not kept.
 /// It shows for a few seconds each time a file is found that way and never takes a click: play goes
 /// on under it. One instance survives scene loads; a later copy destroys itself.
@@ -15,6 +16,8 @@ public class FileNotice : Singleton_Mono<FileNotice>
 
     public const string SaveTextZh = "无法打开存档，原文件保持不变，本次进度不会保存。";
     public const string SaveTextEn = "Your saved progress could not be opened. The file is left as it is, and this session's progress will not be saved.";
+    public const string ProgressTextZh = "无法打开关卡进度，原文件保持不变，本次的最佳步数和星星不会保存。";
+    public const string ProgressTextEn = "Your level progress could not be opened. The file is left as it is, and this session's best moves and stars will not be saved.";
     public const string PreferencesTextZh = "无法打开设置文件，原文件保持不变，本次设置不会保存。";
     public const string PreferencesTextEn = "Your settings could not be opened. The file is left as it is, and this session's settings will not be saved.";
 
@@ -22,6 +25,7 @@ public class FileNotice : Singleton_Mono<FileNotice>
     public Text? message;
 
     private bool saveShown;
+    private bool progressShown;
     private bool preferencesShown;
     private double hideAt;
 
@@ -43,11 +47,13 @@ public class FileNotice : Singleton_Mono<FileNotice>
     protected override void Update()
     {
         bool save = SaveLoadManager.WritesBlocked && !saveShown;
+        bool progress = ProgressFile.WritesBlocked && !progressShown;
         bool preferences = World.Preferences.WritesBlocked && !preferencesShown;
         double now = World.Time.UnscaledTime;
-        if (save || preferences)
+        if (save || progress || preferences)
         {
             saveShown |= save;
+            progressShown |= progress;
             preferencesShown |= preferences;
             Show(now);
         }
@@ -61,10 +67,15 @@ public class FileNotice : Singleton_Mono<FileNotice>
     {
         // In the language of the moment: the settings can change it while the banner lives on.
         bool chinese = Localization.ChinesizeManager.IsChineseNow;
-        var lines = new List<string>(2);
+        var lines = new List<string>(3);
         if (saveShown && SaveLoadManager.WritesBlocked)
         {
             lines.Add(chinese ? SaveTextZh : SaveTextEn);
+        }
+
+        if (progressShown && ProgressFile.WritesBlocked)
+        {
+            lines.Add(chinese ? ProgressTextZh : ProgressTextEn);
         }
 
         if (preferencesShown && World.Preferences.WritesBlocked)

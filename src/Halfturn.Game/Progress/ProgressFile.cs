@@ -96,7 +96,7 @@ public static class ProgressFile
 
         if (read.IsClean)
         {
-            log.Info($"Progress loaded: {read.Record.Count} levels won");
+            log.Info($"Progress loaded: {Levels(read.Record.Count)} won");
             return;
         }
 
@@ -107,7 +107,7 @@ public static class ProgressFile
             return;
         }
 
-        log.Error($"Progress file could not be read in full ({problems}); {read.Record.Count} levels kept, the old file is kept as {UnreadableCopyName}");
+        log.Error($"Progress file could not be read in full ({problems}); {Levels(read.Record.Count)} kept, the old file is kept as {UnreadableCopyName}");
         Save();
     }
 
@@ -132,6 +132,8 @@ public static class ProgressFile
             log.Info("Progress saved.");
         });
     }
+
+    private static string Levels(int count) => count == 1 ? "1 level" : $"{count} levels";
 
     private static void Block(string path, string problem)
     {

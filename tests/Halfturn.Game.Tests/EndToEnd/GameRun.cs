@@ -10,9 +10,9 @@ namespace Halfturn.Game.Tests.EndToEnd;
 /// <summary>The whole game on the headless host, driven by a replay script, from a fresh data folder.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool chinese = false, int seed = 1, string? dataPath = null, SdkMode sdkMode = SdkMode.Local, IPublisherSdk? sdk = null, bool developer = false)
+    public GameRun(bool chinese = false, int seed = 1, string? dataPath = null, SdkMode sdkMode = SdkMode.Local, IPublisherSdk? sdk = null, bool developer = false, IBackgroundWork? work = null)
     {
-        G = new GameWorld(seed, dataPath: dataPath, catchExceptions: true);
+        G = new GameWorld(seed, dataPath: dataPath, catchExceptions: true, work: work);
         GameApp.Configure(G.World, new GameSettings(chinese, sdkMode, developer));
         if (sdk is not null)
         {

@@ -20,7 +20,7 @@ public class SteadyFrameAllocationTests
     public static TheoryData<string> Screens => new()
     {
         "menu", "Chinese menu", "play", "store", "settings", "won", "lost", "gift panel", "skin trial panel",
-        "reward video", "reward panel", "guide", "developer overlay",
+        "reward video", "reward panel", "guide", "developer overlay", "level select", "hint arrow", "hint card",
     };
 
     [Theory]
@@ -96,6 +96,20 @@ public class SteadyFrameAllocationTests
                 break;
             case "developer overlay":
                 run.Play($"{f} key F3");
+                break;
+            case "level select":
+                run.Play($"{f} click Levels Button");
+                Assert.True(run.World.Find("Level Select") is not null, "the level select shows");
+                break;
+            case "hint arrow":
+                // The arrow bobs on the board, frame after frame.
+                run.Play($"{f} click Play Button\n{f + 30} click Hint Button");
+                Assert.True(run.RunUntil(() => run.World.Find("Hint Arrow") is not null, 700), "the arrow shows after the film");
+                break;
+            case "hint card":
+                var wasted = Enumerable.Range(0, 6).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
+                run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, wasted) + $"{f + 120} click Hint Button", extraFrames: 5);
+                Assert.True(run.World.Find("Hint Card") is not null, "the card says the level is lost");
                 break;
         }
 

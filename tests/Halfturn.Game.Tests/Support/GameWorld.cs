@@ -10,7 +10,7 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly TempFolder folder;
 
-    public GameWorld(int seed = 1, TimeZoneInfo? zone = null, string? dataPath = null, bool catchExceptions = false, IFileWriter? files = null)
+    public GameWorld(int seed = 1, TimeZoneInfo? zone = null, string? dataPath = null, bool catchExceptions = false, IFileWriter? files = null, IBackgroundWork? work = null)
     {
         ClassWide.ResetAll();
         folder = new TempFolder();
@@ -27,6 +27,7 @@ internal sealed class GameWorld : IDisposable
             Audio = Audio,
             CatchExceptions = catchExceptions,
             Files = files,
+            Work = work,
         });
         Host = new HeadlessHost(World);
         Runtime.Attach(World);
