@@ -8,9 +8,10 @@ namespace Halfturn.Game.Progress;
 public static class WinProgress
 {
     /// <summary>The moves a win took: the budget less the moves left, counting a flip still turning
-    /// into the goal (it books its move once it has landed).</summary>
+    /// into the goal (it books its move once it has landed). 0 for a level ended as won without a
+    /// move (no cube reaches the goal that way), which is not booked.</summary>
     public static int MovesSpent(int budget, int movesLeft, bool flipping) =>
-        Math.Max(1, budget - movesLeft + (flipping ? 1 : 0));
+        Math.Max(0, budget - movesLeft + (flipping ? 1 : 0));
 
     /// <summary>Books level <paramref name="number"/> won in <paramref name="moves"/> moves; the
     /// level's stored solution is its shortest way. True when the record improved (it is then written).</summary>
@@ -23,7 +24,7 @@ public static class WinProgress
         record.TryGet(number, out var best);
         log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"Level {number} won in {moves} moves (best {best.BestMoves}, shortest {level.Solution.Count}{(best.Star ? ", star" : string.Empty)})"));
+            $"Level {number} won in {moves} {(moves == 1 ? "move" : "moves")} (best {best.BestMoves}, shortest {level.Solution.Count}{(best.Star ? ", star" : string.Empty)})"));
         if (improved)
         {
             ProgressFile.Save();

@@ -47,6 +47,14 @@ public class ProgressRecordTests
     }
 
     [Theory]
+    [InlineData(8, 4, false, 4)]
+    [InlineData(8, 5, true, 4)]  // the flip into the goal still turns: its move is not booked yet
+    [InlineData(8, 0, false, 8)] // the last move of the budget
+    [InlineData(8, 8, false, 0)] // ended as won without a move: nothing to book
+    public void A_win_takes_the_moves_spent_and_the_one_still_turning(int budget, int left, bool flipping, int spent) =>
+        Assert.Equal(spent, WinProgress.MovesSpent(budget, left, flipping));
+
+    [Theory]
     [InlineData(0, 4)]
     [InlineData(1, 0)]
     public void A_level_or_a_move_count_below_one_is_refused(int level, int moves) =>
