@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halfturn.Engine;
 
 namespace Halfturn.Engine.Tests;
@@ -202,6 +203,123 @@ public class LifecycleTests
         Assert.Contains("Good.update", calls);
         Assert.Equal(1, t.World.ExceptionCount);
         Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every place the world catches game code's exceptions tells the observer once, with
+    /// where it was thrown, after counting it; the frame goes on.</summary>
+    [Theory]
+    [InlineData("start", "Thrower (Thrower) Start")]
+    [InlineData("update", "Thrower (Thrower) Update")]
+    [InlineData("late update", "Thrower (Thrower) LateUpdate")]
+    [InlineData("trigger", "Thrower (Thrower) trigger")]
+    [InlineData("routine step", "routine on Thrower (Thrower)")]
+    [InlineData("routine wait", "routine wait")]
+    [InlineData("delayed call", "delayed call Boom on Thrower (Thrower)")]
+    [InlineData("tween completion", "tween completion")]
+    [InlineData("click", "click on Thrower (Button)")]
+    public void The_exception_observer_hears_of_every_exception_the_world_catches(string place, string where)
+    {
+        var t = new TestWorld(catchExceptions: true);
+        var heard = new List<(string Where, string Message, int Count)>();
+        t.World.ExceptionCaught += (w, e) => heard.Add((w, e.Message, t.World.ExceptionCount));
+        var calls = new List<string>();
+        t.Scene(0, w =>
+        {
+            var canvas = w.CreateUiObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.RectTransform!.Stretch();
+            var go = place == "click" ? w.CreateUiObject("Thrower", canvas.Transform) : w.CreateObject("Thrower");
+            go.RectTransform?.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+            go.AddComponent<Thrower>().Place = place;
+            if (place == "trigger")
+            {
+                go.AddComponent<TriggerVolume>();
+                w.CreateObject("Other").AddComponent<TriggerVolume>();
+            }
+
+            w.CreateObject("Good").AddComponent<Recorder>().Calls = calls;
+        });
+        t.Frame();
+        if (place == "click")
+        {
+            var at = t.World.Screen.CanvasToScreen(Vector2.Zero);
+            t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, at, Vector2.Zero));
+            t.Frame();
+            t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, at, Vector2.Zero));
+        }
+
+        t.Frame(3);
+        Assert.Equal(new[] { (where, "boom", 1) }, heard.Take(1));
+        Assert.Equal(t.World.ExceptionCount, heard.Count);
+        Assert.Contains("Good.late", calls);
+    }
+
+    /// <summary>Throws "boom" from one place, chosen by name.</summary>
+    private sealed class Thrower : Component
+    {
+        public string Place { get; set; } = "";
+
+        public void Boom() => throw new InvalidOperationException("boom");
+
+        protected override void Start()
+        {
+            switch (Place)
+            {
+                case "start":
+                    Boom();
+                    break;
+                case "routine step":
+                    StartCoroutine(Steps());
+                    break;
+                case "routine wait":
+                    StartCoroutine(Waits());
+                    break;
+                case "delayed call":
+                    Invoke(nameof(Boom), 0);
+                    break;
+                case "tween completion":
+                    World.Tweens.DelayedCall(0, Boom, ignoreTimeScale: true);
+                    break;
+                case "click":
+                    GameObject.AddComponent<Image>();
+                    GameObject.AddComponent<Button>().OnClick.AddListener(Boom);
+                    break;
+            }
+        }
+
+        protected override void Update()
+        {
+            if (Place == "update")
+            {
+                Boom();
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            if (Place == "late update")
+            {
+                Boom();
+            }
+        }
+
+        protected override void OnTriggerEnter(TriggerVolume other) => Boom();
+
+        private System.Collections.IEnumerator Steps()
+        {
+            yield return null;
+            Boom();
+        }
+
+        private System.Collections.IEnumerator Waits()
+        {
+            yield return new ThrowingWait();
+        }
+    }
+
+    private sealed class ThrowingWait : IKeepWaiting
+    {
+        public bool KeepWaiting => throw new InvalidOperationException("boom");
     }
 
     [Fact]

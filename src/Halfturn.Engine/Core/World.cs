@@ -108,6 +108,10 @@ public sealed partial class World
     /// <summary>Exceptions caught from game code since the world started.</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Told of every exception caught from game code (where it was thrown, and what), after it
+    /// is counted and logged; tests watch it to fail on one nobody expected.</summary>
+    public event Action<string, Exception>? ExceptionCaught;
+
     public int ActiveSceneIndex { get; private set; } = -1;
 
     /// <summary>Scenes built so far (a reload of the same scene counts too): hosts look at a new
@@ -192,6 +196,7 @@ public sealed partial class World
     {
         ExceptionCount++;
         Log.Error($"Exception in {where}: {e}");
+        ExceptionCaught?.Invoke(where, e);
     }
 
     private void Call(Component c, ComponentHook hook)
