@@ -16,15 +16,21 @@ namespace Halfturn.Game.Rewards;
 /// video, then go on (which may bring the skin trial offer). Defeat: retry. Both: skip the level for
 /// a video, or go home. Each showing hides the banner and asks for the large native advert and a
 /// delayed interstitial; going on and retrying also ask for the special video, whose success pays
-/// the triple-coin bonus. The labels of the go-on and retry buttons appear 2.5 seconds late, and the
-/// home and skip controls 3 seconds after the panel (both on unscaled time), so the level's result
-/// is booked before the player can leave.
+/// the triple-coin bonus. The go-on and retry buttons can be pressed 2.5 seconds late, and they show,
+/// with their labels, only from then on: a bar without its word looks broken. Home shows 3 seconds
+/// after the panel, and on the victory form skip too (both on unscaled time), so the level's result
+/// is booked before the player can leave; a lost level books nothing, so its skip shows at once.
+/// On the victory form skip moves past the next level (the won one is already booked), and its
+/// caption says so.
 /// </summary>
 public class UIFinishedPanelHandler : Component
 {
     public const float LabelDelay = 2.5f;
     public const float LeaveDelay = 3f;
     public const string BonusLine = "获取三倍金币";
+
+    /// <summary>The skip control's caption on the defeat form and on the victory form.</summary>
+    public static readonly (string Chinese, string English) SkipThisText = ("跳过本关", "SKIP LEVEL"), SkipNextText = ("跳过下一关", "SKIP NEXT LEVEL");
 
     public bool gameWinState;
     public GameObject? victoryPanel;
@@ -45,6 +51,15 @@ public class UIFinishedPanelHandler : Component
     /// <summary>The victory card's line for a level played again: its moves, best and shortest, where
     /// a first win shows its coins.</summary>
     public Text? replayResult;
+
+    /// <summary>The skip control's caption, set by the form.</summary>
+    public Text? SkipBtnText;
+
+    /// <summary>The victory form's card, its full height, and the height it gives up once the
+    /// triple-coin button has gone (its top stays where it is).</summary>
+    public RectTransform? victoryCard;
+    public float victoryCardHeight;
+    public float tripleSlotHeight;
 
     // Handlers added for this showing; taken off again if the panel shows a second time in the same
     // scene, so one press never acts twice.
@@ -77,6 +92,7 @@ public class UIFinishedPanelHandler : Component
                     if (three.Exists())
                     {
                         three.GameObject.SetActive(false);
+                        FitVictoryCard(withTriple: false);
                         UIManager.Instance?.CountEarnedUpTo((int)Math.Clamp(3L * reward, 0, int.MaxValue));
                     }
                 },
@@ -141,10 +157,13 @@ public class UIFinishedPanelHandler : Component
         ShowForm();
         ObjNextBtn?.SetActive(false);
         ObjRetunBtn?.GameObject.SetActive(false);
-        SkipBtn?.GameObject.SetActive(false);
+        // Nothing is booked on a loss, so the defeat form's skip needs no wait.
+        SkipBtn?.GameObject.SetActive(!gameWinState);
+        var skipText = gameWinState ? SkipNextText : SkipThisText;
+        SetCaption(SkipBtnText, skipText.Chinese, skipText.English);
         var next = ObjNextBtn;
         var home = ObjRetunBtn;
-        var skip = SkipBtn;
+        var skip = gameWinState ? SkipBtn : null;
         CoroutineHelper.DelayInvoke(
             () =>
             {
@@ -189,6 +208,7 @@ public class UIFinishedPanelHandler : Component
         }
     }
 
+    /// <summary>The moment a go-on or retry button can be pressed: it shows, with its label.</summary>
     private static void ShowLabel(Button button, Text? label)
     {
         if (label.Exists())
@@ -199,7 +219,39 @@ public class UIFinishedPanelHandler : Component
         if (button.Exists())
         {
             button.Interactable = true;
+            button.GameObject.SetActive(true);
         }
+    }
+
+    /// <summary>Sets a caption in the run's language; its language switch would write the built
+    /// caption back when it starts, so it learns the new pair too.</summary>
+    private static void SetCaption(Text? text, string zh, string en)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        text.Value = ChinesizeManager.IsChineseNow ? zh : en;
+        if (text.GameObject.GetComponent<UIComponent_Chinesize>() is { } language)
+        {
+            language._chinesizeStringGroup = new ChinesizeStringGroup(zh, en);
+        }
+    }
+
+    /// <summary>The victory card at its full height, or closed up over the triple-coin slot: its top
+    /// stays, NEXT (hung from its foot) comes up under the coins.</summary>
+    private void FitVictoryCard(bool withTriple)
+    {
+        if (victoryCard is not { } card || victoryCardHeight <= 0f)
+        {
+            return;
+        }
+
+        float height = withTriple ? victoryCardHeight : victoryCardHeight - tripleSlotHeight;
+        float top = card.AnchoredPosition.Y + (card.SizeDelta.Y / 2f);
+        card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, height);
+        card.AnchoredPosition = new System.Numerics.Vector2(card.AnchoredPosition.X, top - (height / 2f));
     }
 
     private void ShowForm()
@@ -210,10 +262,11 @@ public class UIFinishedPanelHandler : Component
             defeatPanel?.SetActive(false);
             victoryPanel?.SetActive(true);
             ShowThreeTimesBtn?.GameObject.SetActive(false);
-            VictoryNextBtnText?.GameObject.SetActive(false);
+            FitVictoryCard(withTriple: true);
             if (VictoryNextButton is { } next)
             {
                 next.Interactable = true;
+                next.GameObject.SetActive(false); // until it can be pressed (ShowThreeCashButton)
                 Add(next, GoOn);
             }
 
@@ -222,10 +275,10 @@ public class UIFinishedPanelHandler : Component
 
         victoryPanel?.SetActive(false);
         defeatPanel?.SetActive(true);
-        DefeatNextButtonText?.GameObject.SetActive(false);
         if (DefeatNextButton is { } retry)
         {
             retry.Interactable = true;
+            retry.GameObject.SetActive(false);
             Add(retry, Retry);
             var label = DefeatNextButtonText;
             World.Tweens.DelayedCall(LabelDelay, () => ShowLabel(retry, label), ignoreTimeScale: true, owner: GameObject);

@@ -28,7 +28,7 @@ public class FinishPanelTests
     {
         run.Ui!.Play();
         run.Ui.Finish();
-        Assert.True(run.RunUntil(() => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy && run.Ui!.finishNext!.ActiveInHierarchy, 400));
+        Assert.True(run.RunUntil(() => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy && Panel(run).VictoryNextButton!.IsActiveAndEnabled, 400));
     }
 
     private static void Lose(GameRun run)
@@ -36,6 +36,13 @@ public class FinishPanelTests
         run.Ui!.Play();
         run.Ui.Fail();
         Assert.True(run.RunUntil(() => run.Ui!.levelFinished!.ActiveSelf, 100));
+    }
+
+    /// <summary>Loses the level and waits until RETRY can be pressed.</summary>
+    private static void LoseUntilRetry(GameRun run)
+    {
+        Lose(run);
+        Assert.True(run.RunUntil(() => Panel(run).DefeatNextButton!.IsActiveAndEnabled, 200));
     }
 
     private static void Click(Button? b)
@@ -129,7 +136,7 @@ public class FinishPanelTests
     {
         var sdk = new RecordingSdk { Hidden = true };
         using var run = Game(sdk);
-        Lose(run);
+        LoseUntilRetry(run);
         var panel = Panel(run);
         Assert.True(panel.defeatPanel!.ActiveSelf);
         Assert.False(panel.victoryPanel!.ActiveSelf);
@@ -162,38 +169,119 @@ public class FinishPanelTests
     }
 
     [Fact]
-    public void Home_skip_and_the_labels_come_late_on_unscaled_time_so_the_result_is_booked_first()
+    public void On_defeat_skip_shows_at_once_retry_with_its_label_after_two_and_a_half_seconds_and_home_after_three_on_unscaled_time()
     {
         using var run = Game();
         Lose(run);
         var panel = Panel(run);
         run.World.Time.TimeScale = 0f;
-        Assert.False(panel.ObjRetunBtn!.GameObject.ActiveSelf || panel.SkipBtn!.GameObject.ActiveSelf || panel.DefeatNextButtonText!.GameObject.ActiveSelf);
-        Assert.True(panel.DefeatNextButton!.Interactable, "retry works before its label shows");
+        Assert.True(panel.SkipBtn!.IsActiveAndEnabled, "nothing is booked on a loss: skip needs no wait");
+        Assert.False(panel.ObjRetunBtn!.GameObject.ActiveSelf || panel.DefeatNextButton!.GameObject.ActiveSelf);
         run.Frames(148);
-        Assert.False(panel.DefeatNextButtonText.GameObject.ActiveSelf);
+        Assert.False(panel.DefeatNextButton.GameObject.ActiveSelf);
         run.Frames(4);
-        Assert.True(panel.DefeatNextButtonText.GameObject.ActiveSelf);
+        Assert.True(panel.DefeatNextButton.IsActiveAndEnabled && panel.DefeatNextButton.Interactable);
         Assert.False(panel.ObjRetunBtn.GameObject.ActiveSelf);
         run.Frames(30);
-        Assert.True(panel.ObjRetunBtn.GameObject.ActiveSelf && panel.SkipBtn!.GameObject.ActiveSelf);
+        Assert.True(panel.ObjRetunBtn.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void On_victory_next_waits_for_the_booking_and_its_label_for_two_and_a_half_seconds_more()
+    public void Next_and_retry_never_show_without_their_word()
+    {
+        foreach (bool win in new[] { true, false })
+        {
+            using var run = Game();
+            var panel = Panel(run);
+            run.Ui!.Play();
+            if (win)
+            {
+                run.Ui.Finish();
+            }
+            else
+            {
+                run.Ui.Fail();
+            }
+
+            var button = win ? panel.VictoryNextButton! : panel.DefeatNextButton!;
+            var label = win ? panel.VictoryNextBtnText! : panel.DefeatNextButtonText!;
+            bool seen = false;
+            for (int frame = 0; frame < 500; frame++)
+            {
+                run.Frames(1);
+                if (button.IsActiveAndEnabled)
+                {
+                    seen = true;
+                    Assert.True(label.GameObject.ActiveInHierarchy && label.Value.Length > 0, $"{button.Name} shows its label at frame {frame}");
+                    Assert.True(button.Interactable, $"{button.Name} can be pressed once it shows");
+                }
+            }
+
+            Assert.True(seen, $"{button.Name} came");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false, "SKIP NEXT LEVEL")]
+    [InlineData(false, false, "SKIP LEVEL")]
+    [InlineData(true, true, "跳过下一关")]
+    [InlineData(false, true, "跳过本关")]
+    public void The_skip_caption_says_which_level_it_skips(bool win, bool chinese, string caption)
+    {
+        using var run = new GameRun(chinese: chinese);
+        run.World.LoadSceneNow(GameScene.Index);
+        run.Frames(2);
+        var panel = Panel(run);
+        run.Ui!.Play();
+        if (win)
+        {
+            run.Ui.Finish();
+        }
+        else
+        {
+            run.Ui.Fail();
+        }
+
+        Assert.True(run.RunUntil(() => panel.SkipBtn!.IsActiveAndEnabled, 400));
+        run.Frames(3); // the label's language switch has started by now
+        Assert.Equal(caption, panel.SkipBtnText!.Value);
+    }
+
+    [Fact]
+    public void Once_the_triple_coin_video_has_paid_next_comes_up_under_the_coins()
     {
         using var run = Game();
-        var ui = run.Ui!;
+        Win(run);
         var panel = Panel(run);
-        ui.Play();
-        ui.Finish();
-        Assert.True(run.RunUntil(() => panel.ShowThreeTimesBtn!.GameObject.ActiveInHierarchy, 300));
-        Assert.Equal(2, SaveData.Instance.CurrentLevel);
-        Assert.False(panel.VictoryNextButton!.IsActiveAndEnabled, "next shows three seconds after the panel");
-        Assert.False(panel.ObjRetunBtn!.GameObject.ActiveInHierarchy);
-        run.Frames(150);
-        Assert.True(panel.VictoryNextButton.IsActiveAndEnabled && panel.ObjRetunBtn.GameObject.ActiveInHierarchy);
-        Assert.True(panel.VictoryNextBtnText!.GameObject.ActiveInHierarchy);
+        var coins = run.Ui!.coinsEarnedgo!.RectTransform!;
+        var next = panel.VictoryNextButton!.GameObject.RectTransform!;
+        var card = panel.victoryCard!;
+        float gapUnderTriple = Bottom(panel.ShowThreeTimesBtn!.GameObject.RectTransform!) - Top(next);
+        float margin = Bottom(next) - Bottom(card);
+        float cardTop = Top(card);
+
+        Click(panel.ShowThreeTimesBtn);
+        Assert.True(run.RunUntil(() => !Video.IsPlaying, 500));
+        run.Frames(1);
+        Assert.False(panel.ShowThreeTimesBtn!.GameObject.ActiveSelf);
+        Assert.InRange(Bottom(coins) - Top(next), 0f, gapUnderTriple + 1f);
+        Assert.Equal(margin, Bottom(next) - Bottom(card), 1f);
+        Assert.Equal(cardTop, Top(card), 1f);
+
+        // Shown again (a new level's end), the card has room for the offer again.
+        run.Ui.OpenFinishScreen();
+        Assert.True(Bottom(coins) - Top(next) > gapUnderTriple + 100f);
+    }
+
+    private static float Top(RectTransform rt) => Corner(rt, 1).Y;
+
+    private static float Bottom(RectTransform rt) => Corner(rt, 0).Y;
+
+    private static System.Numerics.Vector3 Corner(RectTransform rt, int index)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        return corners[index];
     }
 
     [Fact]
@@ -246,7 +334,6 @@ public class FinishPanelTests
     {
         using var run = Game();
         Lose(run);
-        Assert.True(run.RunUntil(() => Panel(run).SkipBtn!.GameObject.ActiveInHierarchy, 300));
         Click(Panel(run).SkipBtn);
         run.Frames(30);
         Video.Close();
