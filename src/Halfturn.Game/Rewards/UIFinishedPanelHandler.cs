@@ -16,8 +16,8 @@ namespace Halfturn.Game.Rewards;
 /// video, then go on (which may bring the skin trial offer). Defeat: retry. Both: skip the level for
 /// a video, or go home. Each showing hides the banner and asks for the large native advert and a
 /// delayed interstitial; going on and retrying also ask for the special video, whose success pays
-/// the triple-coin bonus. The go-on and retry buttons can be pressed 2.5 seconds late, and they show,
-/// with their labels, only from then on: a bar without its word looks broken. Home shows 3 seconds
+/// the triple-coin bonus. The go-on and retry buttons can be pressed 2.5 seconds late; until then they
+/// show dimmed, always with their word (a bar without its word looks broken). Home shows 3 seconds
 /// after the panel, and on the victory form skip too (both on unscaled time), so the level's result
 /// is booked before the player can leave; a lost level books nothing, so its skip shows at once.
 /// On the victory form skip moves past the next level (the won one is already booked), and its
@@ -208,7 +208,7 @@ public class UIFinishedPanelHandler : Component
         }
     }
 
-    /// <summary>The moment a go-on or retry button can be pressed: it shows, with its label.</summary>
+    /// <summary>The moment a go-on or retry button can be pressed.</summary>
     private static void ShowLabel(Button button, Text? label)
     {
         if (label.Exists())
@@ -219,7 +219,6 @@ public class UIFinishedPanelHandler : Component
         if (button.Exists())
         {
             button.Interactable = true;
-            button.GameObject.SetActive(true);
         }
     }
 
@@ -265,8 +264,7 @@ public class UIFinishedPanelHandler : Component
             FitVictoryCard(withTriple: true);
             if (VictoryNextButton is { } next)
             {
-                next.Interactable = true;
-                next.GameObject.SetActive(false); // until it can be pressed (ShowThreeCashButton)
+                next.Interactable = false; // until its delay from the triple-coin offer (ShowThreeCashButton)
                 Add(next, GoOn);
             }
 
@@ -277,8 +275,7 @@ public class UIFinishedPanelHandler : Component
         defeatPanel?.SetActive(true);
         if (DefeatNextButton is { } retry)
         {
-            retry.Interactable = true;
-            retry.GameObject.SetActive(false);
+            retry.Interactable = false;
             Add(retry, Retry);
             var label = DefeatNextButtonText;
             World.Tweens.DelayedCall(LabelDelay, () => ShowLabel(retry, label), ignoreTimeScale: true, owner: GameObject);

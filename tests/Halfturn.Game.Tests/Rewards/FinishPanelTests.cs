@@ -28,7 +28,7 @@ public class FinishPanelTests
     {
         run.Ui!.Play();
         run.Ui.Finish();
-        Assert.True(run.RunUntil(() => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy && Panel(run).VictoryNextButton!.IsActiveAndEnabled, 400));
+        Assert.True(run.RunUntil(() => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy && Panel(run).VictoryNextButton!.IsActiveAndEnabled && Panel(run).VictoryNextButton!.Interactable, 400));
     }
 
     private static void Lose(GameRun run)
@@ -42,7 +42,7 @@ public class FinishPanelTests
     private static void LoseUntilRetry(GameRun run)
     {
         Lose(run);
-        Assert.True(run.RunUntil(() => Panel(run).DefeatNextButton!.IsActiveAndEnabled, 200));
+        Assert.True(run.RunUntil(() => Panel(run).DefeatNextButton!.Interactable, 200));
     }
 
     private static void Click(Button? b)
@@ -176,9 +176,9 @@ public class FinishPanelTests
         var panel = Panel(run);
         run.World.Time.TimeScale = 0f;
         Assert.True(panel.SkipBtn!.IsActiveAndEnabled, "nothing is booked on a loss: skip needs no wait");
-        Assert.False(panel.ObjRetunBtn!.GameObject.ActiveSelf || panel.DefeatNextButton!.GameObject.ActiveSelf);
+        Assert.False(panel.ObjRetunBtn!.GameObject.ActiveSelf || panel.DefeatNextButton!.Interactable);
         run.Frames(148);
-        Assert.False(panel.DefeatNextButton.GameObject.ActiveSelf);
+        Assert.False(panel.DefeatNextButton.Interactable);
         run.Frames(4);
         Assert.True(panel.DefeatNextButton.IsActiveAndEnabled && panel.DefeatNextButton.Interactable);
         Assert.False(panel.ObjRetunBtn.GameObject.ActiveSelf);
@@ -205,19 +205,18 @@ public class FinishPanelTests
 
             var button = win ? panel.VictoryNextButton! : panel.DefeatNextButton!;
             var label = win ? panel.VictoryNextBtnText! : panel.DefeatNextButtonText!;
-            bool seen = false;
+            bool pressable = false;
             for (int frame = 0; frame < 500; frame++)
             {
                 run.Frames(1);
                 if (button.IsActiveAndEnabled)
                 {
-                    seen = true;
                     Assert.True(label.GameObject.ActiveInHierarchy && label.Value.Length > 0, $"{button.Name} shows its label at frame {frame}");
-                    Assert.True(button.Interactable, $"{button.Name} can be pressed once it shows");
+                    pressable |= button.Interactable;
                 }
             }
 
-            Assert.True(seen, $"{button.Name} came");
+            Assert.True(pressable, $"{button.Name} came and could be pressed");
         }
     }
 
@@ -282,6 +281,26 @@ public class FinishPanelTests
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
         rt.GetWorldCorners(corners);
         return corners[index];
+    }
+
+    [Fact]
+    public void On_victory_next_waits_for_the_booking_and_can_be_pressed_two_and_a_half_seconds_after_the_offer()
+    {
+        using var run = Game();
+        var ui = run.Ui!;
+        var panel = Panel(run);
+        ui.Play();
+        ui.Finish();
+        Assert.True(run.RunUntil(() => panel.ShowThreeTimesBtn!.GameObject.ActiveInHierarchy, 300));
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+        Assert.False(panel.VictoryNextButton!.IsActiveAndEnabled, "next shows three seconds after the panel");
+        Assert.False(panel.ObjRetunBtn!.GameObject.ActiveInHierarchy);
+        run.Frames(140);
+        Assert.True(panel.VictoryNextButton.IsActiveAndEnabled && panel.ObjRetunBtn.GameObject.ActiveInHierarchy);
+        Assert.False(panel.VictoryNextButton.Interactable, "next waits two and a half seconds after the offer");
+        run.Frames(10);
+        Assert.True(panel.VictoryNextButton.Interactable);
+        Assert.True(panel.VictoryNextBtnText!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
