@@ -4,7 +4,9 @@ namespace Halfturn.Desktop.Rendering;
 /// Breaks a text into lines: "\n" always breaks; with a width, lines also wrap — at spaces between
 /// Latin words, and between any two characters of Chinese (never before closing punctuation such as
 /// "，" or after opening punctuation such as "“"). A word wider than the whole line is cut by
-/// characters. The measure is any function giving a string's width, so this needs no window.
+/// characters. A paragraph that wraps is balanced: it takes as few lines as filling each line would,
+/// laid out at the narrowest width that still needs no more, so its last line is not left with one
+/// short word. The measure is any function giving a string's width, so this needs no window.
 /// </summary>
 public static class TextLayout
 {
@@ -58,7 +60,81 @@ public static class TextLayout
         return IsCjk(before) || IsCjk(after);
     }
 
+    /// <summary>Halvings of the width range in the search for the balanced width: the last one is
+    /// within a 4096th of the line's width.</summary>
+    private const int BalanceSteps = 12;
+
     private static void WrapParagraph(string p, float maxWidth, Func<string, float> measure, List<string> lines)
+    {
+        int first = lines.Count;
+        FillParagraph(p, maxWidth, measure, lines);
+        int count = lines.Count - first;
+        if (count < 2)
+        {
+            return;
+        }
+
+        // Never narrower than the widest unbreakable piece: balancing must not cut a word that fits.
+        float low = MathF.Min(WidestPiece(p, measure), maxWidth), high = maxWidth;
+        if (low >= high)
+        {
+            return;
+        }
+
+        var trial = new List<string>(count + 1);
+        if (LinesAt(p, low, measure, trial) <= count)
+        {
+            high = low;
+        }
+        else
+        {
+            for (int step = 0; step < BalanceSteps; step++)
+            {
+                float mid = (low + high) / 2f;
+                if (LinesAt(p, mid, measure, trial) <= count)
+                {
+                    high = mid;
+                }
+                else
+                {
+                    low = mid;
+                }
+            }
+        }
+
+        if (high < maxWidth)
+        {
+            lines.RemoveRange(first, count);
+            FillParagraph(p, high, measure, lines);
+        }
+    }
+
+    private static int LinesAt(string p, float width, Func<string, float> measure, List<string> scratch)
+    {
+        scratch.Clear();
+        FillParagraph(p, width, measure, scratch);
+        return scratch.Count;
+    }
+
+    /// <summary>The width of the widest piece between two break opportunities.</summary>
+    private static float WidestPiece(string p, Func<string, float> measure)
+    {
+        float widest = 0f;
+        int start = 0;
+        for (int i = 1; i <= p.Length; i++)
+        {
+            if (i == p.Length || CanBreakBetween(p[i - 1], p[i]))
+            {
+                widest = MathF.Max(widest, measure(p[start..i].Trim(' ')));
+                start = i;
+            }
+        }
+
+        return widest;
+    }
+
+    /// <summary>Fills each line as far as it goes.</summary>
+    private static void FillParagraph(string p, float maxWidth, Func<string, float> measure, List<string> lines)
     {
         int start = 0;
         bool first = true;

@@ -34,12 +34,22 @@ public sealed class TextLayoutTests
     [InlineData("你好世界", 4f, "你好|世界")]
     [InlineData("你好世界", 5f, "你好|世界")]
     [InlineData("你好，世界", 4f, "你|好，|世界")]               // no line starts with "，"
-    [InlineData("“你好”世界", 6f, "“你|好”世|界")]               // "“" does not end a line, "”" does not start one
+    [InlineData("“你好”世界", 6f, "“你|好”|世界")]               // "“" does not end a line, "”" does not start one
     [InlineData("第1关", 4f, "第1|关")]
     [InlineData("关卡 Level 3", 8f, "关卡 |Level 3")]
     [InlineData("关卡 Level 3", 7f, "关卡 |Level 3")]
     public void Chinese_text_wraps_between_any_two_characters(string text, float width, string expected) =>
         Assert.Equal(expected.Split('|').Select(l => l.TrimEnd()), Lines(text, width));
+
+    [Theory]
+    [InlineData("The cube hit the spikes! Give it another go.", 40f, "The cube hit the spikes!|Give it another go.")]
+    [InlineData("one two three four five", 20f, "one two three|four five")]
+    [InlineData("aaaa bbbb cccc dd", 14f, "aaaa bbbb|cccc dd")]
+    [InlineData("a b c d e f g h i", 6f, "a b c|d e f|g h i")]       // three lines stay three, evened out
+    [InlineData("tiny abcdefghijkl", 12f, "tiny|abcdefghijkl")]       // never narrower than the longest word
+    [InlineData("方块撞上了尖刺！再来一次吧。", 24f, "方块撞上了尖刺！|再来一次吧。")]
+    public void A_wrapped_paragraph_is_balanced_instead_of_leaving_a_short_last_line(string text, float width, string expected) =>
+        Assert.Equal(expected.Split('|'), Lines(text, width));
 
     [Theory]
     [InlineData(false, 3f)]
