@@ -160,7 +160,7 @@ public sealed class DesktopHost
 
         foreach (var path in captures)
         {
-            ScreenCapture.WritePng(path, width, height, world.Log);
+            world.ReportCapture(path, ScreenCapture.WritePng(path, width, height, world.Log));
         }
 
         captures.Clear();

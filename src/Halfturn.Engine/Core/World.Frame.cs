@@ -135,6 +135,36 @@ public sealed partial class World
         return true;
     }
 
+    /// <summary>The host tells how a capture went (written, or not), once it has tried.</summary>
+    public void ReportCapture(string path, bool written)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (captureOutcomes.Count >= MaxCaptureOutcomes)
+        {
+            captureOutcomes.RemoveAt(0); // nobody asked for the oldest
+        }
+
+        captureOutcomes.Add((path, written));
+    }
+
+    /// <summary>How the capture of <paramref name="path"/> went, once the host has reported it; the
+    /// report is taken.</summary>
+    public bool TakeCaptureOutcome(string path, out bool written)
+    {
+        for (int i = 0; i < captureOutcomes.Count; i++)
+        {
+            if (captureOutcomes[i].Path == path)
+            {
+                written = captureOutcomes[i].Written;
+                captureOutcomes.RemoveAt(i);
+                return true;
+            }
+        }
+
+        written = false;
+        return false;
+    }
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Ends the run: destroys every object (their hooks run) and writes the preferences.</summary>

@@ -29,6 +29,8 @@ public sealed partial class World
     private readonly List<Component> batch = new();
     private readonly Dictionary<int, Action<World>> scenes = new();
     private readonly List<string> captureRequests = new();
+    private readonly List<(string Path, bool Written)> captureOutcomes = new();
+    private const int MaxCaptureOutcomes = 8;
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();

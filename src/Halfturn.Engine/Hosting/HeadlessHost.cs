@@ -46,6 +46,7 @@ public sealed class HeadlessHost
             foreach (var c in captures)
             {
                 World.Log.Info($"Capture {c} skipped: the headless host draws nothing");
+                World.ReportCapture(c, written: false);
             }
 
             captures.Clear();

@@ -11,7 +11,8 @@ namespace Halfturn.Game.Core;
 /// edge in that direction, one cell on, over 180 / <see cref="step"/> frames; the bookkeeping (move the
 /// pivots along, count the move, the out-of-moves test) runs in the frame after the last increment.
 /// An edge flag that is off refuses the move (the step sound plays, no move is spent) and the cube
-/// gives a short nudge toward that edge and back, so the refusal shows. The piece waits
+/// bumps against that edge: it leans and slides toward it, holds there a moment and wobbles back,
+/// so the refusal reads at a glance. The piece waits
 /// in the air at z = −10 until play starts and drops in; it is not drawn while it waits there (a
 /// camera framing a large board from afar would show it hanging beside the board).
 /// </summary>
@@ -43,9 +44,11 @@ public class Flipper : Component
     private bool destroyed;
     private Coroutine? nudge;
     private Vector3 nudgeFrom;
+    private Quaternion nudgeRotation;
 
-    /// <summary>How far (in cells) and how long (seconds, out and back) a refused move nudges the cube.</summary>
-    public const float NudgeDistance = 0.12f, NudgeSeconds = 0.14f;
+    /// <summary>How far (in cells), how long (seconds, out and back) and how far over (degrees) a
+    /// refused move bumps the cube.</summary>
+    public const float NudgeDistance = 0.22f, NudgeSeconds = 0.3f, NudgeTilt = 12f;
 
     /// <summary>True once an obstacle has destroyed the cube.</summary>
     public bool IsDestroyed => destroyed;
@@ -174,8 +177,8 @@ public class Flipper : Component
         canMove = true;
     }
 
-    /// <summary>The refused move's nudge: the cube slides a little toward the edge and back to
-    /// exactly where it was. Nothing else changes: no move, no turn.</summary>
+    /// <summary>The refused move's bump: the cube leans and slides toward the edge, holds against
+    /// it, and wobbles back to exactly where and how it was. Nothing else changes: no move, no turn.</summary>
     public IEnumerator CRNudge(SwipeDirection direction)
     {
         if (cube is null)
@@ -183,26 +186,54 @@ public class Flipper : Component
             yield break;
         }
 
-        var toward = direction switch
+        var (toward, axis) = direction switch
         {
-            SwipeDirection.Up => Vector3.UnitY,
-            SwipeDirection.Down => -Vector3.UnitY,
-            SwipeDirection.Left => -Vector3.UnitX,
-            _ => Vector3.UnitX,
+            SwipeDirection.Up => (Vector3.UnitY, Vector3.UnitX),
+            SwipeDirection.Down => (-Vector3.UnitY, -Vector3.UnitX),
+            SwipeDirection.Left => (-Vector3.UnitX, Vector3.UnitY),
+            _ => (Vector3.UnitX, -Vector3.UnitY),
         };
         nudgeFrom = cube.Position;
+        nudgeRotation = cube.Rotation;
         float t = 0f;
         while (t < NudgeSeconds)
         {
-            // Out in the first third, back in the rest.
-            float f = t < NudgeSeconds / 3f ? t / (NudgeSeconds / 3f) : 1f - ((t - (NudgeSeconds / 3f)) / (NudgeSeconds * 2f / 3f));
+            float f = NudgeShape(t / NudgeSeconds);
+            cube.Rotation = nudgeRotation;
+            cube.Position = nudgeFrom;
+            // Leaning over the edge it would have turned on, as if it tried to tip.
+            cube.RotateAround(nudgeFrom, axis, NudgeTilt * f);
             cube.Position = nudgeFrom + (toward * (NudgeDistance * f));
             yield return null;
             t += World.Time.DeltaTime;
         }
 
+        cube.Rotation = nudgeRotation;
         cube.Position = nudgeFrom;
         nudge = null;
+    }
+
+    /// <summary>The bump's reach over its time (0 to 1): out in the first quarter, held against the edge
+    /// to 45 %, then a damped wobble that ends at rest.</summary>
+    public static float NudgeShape(float p)
+    {
+        if (p <= 0f || p >= 1f)
+        {
+            return 0f;
+        }
+
+        if (p < 0.25f)
+        {
+            return MathF.Sin(MathF.PI / 2f * (p / 0.25f));
+        }
+
+        if (p < 0.45f)
+        {
+            return 1f;
+        }
+
+        float u = (p - 0.45f) / 0.55f;
+        return MathF.Cos(2.5f * MathF.PI * u) * (1f - u) * (1f - u);
     }
 
     /// <summary>Puts a nudging cube back where it was before anything turns it.</summary>
@@ -217,6 +248,7 @@ public class Flipper : Component
         nudge = null;
         if (cube is not null)
         {
+            cube.Rotation = nudgeRotation;
             cube.Position = nudgeFrom;
         }
     }

@@ -1,18 +1,46 @@
 using System.Globalization;
 using Halfturn.Engine;
+using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Core;
 
 /// <summary>
 /// F9 saves the screen as S0.PNG, S1.PNG, … in the data folder (the numbering starts again with each
-/// new component, so an earlier run's files are overwritten). A development aid.
+/// new component, so an earlier run's files are overwritten). A development aid. Once the host has
+/// tried, a short note says so on screen ("Saved S0.PNG", or that it was not saved); the note only
+/// appears after the capture, so it is never in the picture.
 /// </summary>
 public class Screenshoter : Component
 {
+    public const float NoteSeconds = 1.8f;
+
     private int number;
+
+    /// <summary>The note's panel and its text, when the scene gives it one.</summary>
+    public GameObject? note;
+    public Text? noteText;
+
+    private string? pending;
+    private string pendingName = string.Empty;
+    private double hideAt;
+
+    /// <summary>True while the note is up.</summary>
+    public bool NoteShowing => note.Exists() && note.ActiveSelf;
+
+    protected override void OnCreated() => note?.SetActive(false);
 
     protected override void Update()
     {
+        if (pending is not null && World.TakeCaptureOutcome(pending, out bool written))
+        {
+            pending = null;
+            ShowNote(written);
+        }
+        else if (NoteShowing && World.Time.UnscaledTime >= hideAt)
+        {
+            note!.SetActive(false);
+        }
+
         if (!World.Input.GetKeyDown(Key.F9))
         {
             return;
@@ -25,7 +53,30 @@ public class Screenshoter : Component
             return;
         }
 
-        World.RequestCapture(Path.Combine(folder, name));
+        // Out of the picture: the note of an earlier shot goes before this one is taken.
+        note?.SetActive(false);
+        pending = Path.Combine(folder, name);
+        pendingName = name;
+        World.RequestCapture(pending);
         number += 1;
+    }
+
+    private void ShowNote(bool written)
+    {
+        if (noteText is null || note is null)
+        {
+            return;
+        }
+
+        // In the language of the moment: the player can switch it in the settings.
+        noteText.Value = (written, ChinesizeManager.IsChineseNow) switch
+        {
+            (true, true) => "已保存 " + pendingName,
+            (true, false) => "Saved " + pendingName,
+            (false, true) => "截图未保存",
+            (false, false) => "Screenshot not saved",
+        };
+        note.SetActive(true);
+        hideAt = World.Time.UnscaledTime + NoteSeconds;
     }
 }

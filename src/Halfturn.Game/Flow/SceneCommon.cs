@@ -12,6 +12,9 @@ namespace Halfturn.Game.Flow;
 /// later scene places destroy themselves), the camera and the sky.</summary>
 public static class SceneCommon
 {
+    /// <summary>The screenshot note's canvas: over every screen, under the file notice.</summary>
+    public const int ScreenshotNoteSortOrder = 35;
+
     public static void Persistent(World world, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -26,11 +29,20 @@ public static class SceneCommon
         sound.backgroundMusic = clips.Music;
         sound.playMusicOnStart = true;
         world.CreateObject("Daily Reward").AddComponent<DailyRewardController>();
-        // One for the whole run, so the screenshot numbers go on across scene loads.
-        var shots = world.CreateObject("Screenshots");
+        // One for the whole run, so the screenshot numbers go on across scene loads; it has a canvas of
+        // its own for the note that says a shot was saved.
+        var kit = new UiKit(world, ChinesizeManager.IsChineseNow);
+        var shots = ScreenParts.OwnCanvas(world, "Screenshots", ScreenshotNoteSortOrder);
         shots.AddComponent<IndependentObject>();
-        shots.AddComponent<Screenshoter>();
-        FileNoticeBuilder.Build(new UiKit(world, ChinesizeManager.IsChineseNow), world);
+        var note = kit.Panel(shots.Transform, "Screenshot Note", Place.Bottom(0, 170, 640, 110), new Color(0.05f, 0.06f, 0.15f, 0.85f), Look.Pill);
+        note.RaycastTarget = false;
+        var text = kit.Plain(note.Transform, "Screenshot Note Text", string.Empty, Place.Fill(), UiKit.MinTextSize, Palette.Title);
+        text.RaycastTarget = false;
+        var shooter = shots.AddComponent<Screenshoter>();
+        shooter.note = note.GameObject;
+        shooter.noteText = text;
+        note.GameObject.SetActive(false);
+        FileNoticeBuilder.Build(kit, world);
     }
 
     public static Camera MainCamera(World world, Vector3 position)

@@ -122,6 +122,39 @@ public class FlipperTests
         Assert.Equal((9, 1), (rig.Flipper.moves, rig.StepSounds));
     }
 
+    [Theory]
+    [InlineData(SwipeDirection.Left, -1f, 0f)]
+    [InlineData(SwipeDirection.Up, 0f, 1f)]
+    [InlineData(SwipeDirection.Down, 0f, -1f)]
+    public void A_refused_move_reads_at_a_glance_a_fifth_of_a_cell_held_for_a_tenth_of_a_second_and_leaning_toward_the_edge(SwipeDirection direction, float dx, float dy)
+    {
+        using var rig = new BoardRig(Corridor, 9);
+        rig.Play();
+        var rest = rig.Body.Position;
+        var rotation = rig.Body.Rotation;
+        var face = Vector3.Transform(-Vector3.UnitZ, rotation); // the face toward the camera
+        rig.Swipe(direction);
+        float furthest = 0f, lean = 0f;
+        int framesOut = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.G.Frame();
+            var off = rig.Body.Position - rest;
+            float along = (off.X * dx) + (off.Y * dy);
+            furthest = MathF.Max(furthest, along);
+            framesOut += along >= 0.1f ? 1 : 0;
+            var now = Vector3.Transform(-Vector3.UnitZ, rig.Body.Rotation);
+            float toward = Vector3.Dot(now - face, new Vector3(dx, dy, 0f));
+            lean = MathF.Max(lean, MathF.Asin(Math.Clamp(toward, -1f, 1f)) * 180f / MathF.PI);
+        }
+
+        Assert.True(furthest >= 0.2f, $"reaches {furthest:F3} of a cell");
+        Assert.True(framesOut >= 6, $"a tenth of a cell or more for {framesOut} frames");
+        Assert.True(lean >= 8f, $"leans {lean:F1} degrees toward the edge");
+        Assert.Equal(rest, rig.Body.Position);
+        Assert.Equal(rotation, rig.Body.Rotation);
+    }
+
     [Fact]
     public void A_move_made_while_the_cube_still_nudges_starts_from_the_resting_place_and_lands_square()
     {

@@ -97,4 +97,31 @@ public class SceneryTests
             new[] { "S0.PNG", "S1.PNG", "S2.PNG" }.Select(n => $"Capture {Path.Combine(run.G.DataPath, n)} skipped: the headless host draws nothing"),
             asked);
     }
+
+    [Theory]
+    [InlineData(false, true, "Saved S0.PNG")]
+    [InlineData(true, true, "已保存 S0.PNG")]
+    [InlineData(false, false, "Screenshot not saved")]
+    [InlineData(true, false, "截图未保存")]
+    public void F9_says_on_screen_how_the_shot_went_after_it_is_taken_and_for_a_moment_only(bool chinese, bool written, string said)
+    {
+        using var run = new GameRun(chinese: chinese);
+        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+        var shooter = run.World.FindObjectOfType<Screenshoter>()!;
+        var path = Path.Combine(run.G.DataPath, "S0.PNG");
+        run.G.Host.Input.KeysDown.Add(Key.F9);
+        run.Frames(1);
+        Assert.False(shooter.NoteShowing, "the note is not in the picture");
+
+        // The headless host has reported its skip; a window host reports what it wrote.
+        Assert.True(run.World.TakeCaptureOutcome(path, out bool skipped));
+        Assert.False(skipped);
+        run.World.ReportCapture(path, written);
+        run.Frames(1);
+        Assert.True(shooter.NoteShowing);
+        Assert.Equal(said, shooter.noteText!.Value);
+        Assert.True(shooter.noteText.IsActiveAndEnabled);
+        run.Frames((int)(Screenshoter.NoteSeconds * 60) + 2);
+        Assert.False(shooter.NoteShowing);
+    }
 }
