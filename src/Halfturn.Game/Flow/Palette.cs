@@ -19,6 +19,12 @@ public static class Palette
     public static readonly Color Coin = Color.FromHex("#FFC83D");
     public static readonly Color ButtonText = Color.FromHex("#FFFFFF");
     public static readonly Color Chip = new(0.1f, 0.12f, 0.3f, 0.55f);
+
+    /// <summary>The coin balance's pill: dark enough to stand out on the sky and on the store's backdrop.</summary>
+    public static readonly Color CoinChip = new(0.02f, 0.03f, 0.1f, 0.62f);
+
+    /// <summary>The store's opaque backdrop.</summary>
+    public static readonly Color StoreBackdrop = new(0.11f, 0.13f, 0.3f, 1f);
     public static readonly Color TextShadow = new(0f, 0f, 0.1f, 0.35f);
     public static readonly Color Ribbon = Color.FromHex("#FFB02E");
     public static readonly Color Alert = Color.FromHex("#FF3B5C");

@@ -4,6 +4,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.EndToEnd;
+using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Skins;
 
@@ -20,6 +21,21 @@ public class StoreTests
 
         run.G.Sink.Clear();
         return run;
+    }
+
+    [Fact]
+    public void The_coin_balance_keeps_its_dark_pill_over_the_store_as_over_the_sky()
+    {
+        using var run = Store(coins: 0);
+        var pill = run.Ui!.currencyText!.Transform.Parent!.GameObject.GetComponent<Image>()!;
+        Assert.True(pill.IsActiveAndEnabled, "the balance shows with the store");
+        var backdrop = run.World.Find("Backdrop")!.GetComponent<Image>()!;
+        Assert.True(backdrop.IsActiveAndEnabled);
+        foreach (var (under, what) in new[] { (backdrop.Color, "the store's backdrop"), (Palette.SkyTop, "the sky's top"), (Palette.SkyBottom, "the sky's foot") })
+        {
+            float ratio = Contrast.Ratio(Contrast.Over(pill.Color, under), under);
+            Assert.True(ratio >= 1.15f, $"the pill against {what}: {ratio:F3}");
+        }
     }
 
     /// <summary>The menu's daily reward chip reads like a control: a click takes the player to the store, where the reward is paid.</summary>
