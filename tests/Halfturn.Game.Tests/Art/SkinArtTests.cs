@@ -1,5 +1,7 @@
 using Halfturn.Engine;
+using Halfturn.Game.Flow;
 using Halfturn.Game.Skins;
+using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Art;
 
@@ -105,6 +107,50 @@ public class SkinArtTests
         Assert.Throws<ArgumentOutOfRangeException>(() => SkinArt.TileTexture(index));
         Assert.Throws<ArgumentOutOfRangeException>(() => SkinArt.PlatformTint(index));
         Assert.Throws<ArgumentOutOfRangeException>(() => SkinArt.TileName(index, true));
+    }
+
+    /// <summary>The outer ring of a board cell (what meets the sky at the board's rim), as drawn: the
+    /// texture times the tint, its mean luminance against both ends of the sky's gradient.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Every_board_skin_keeps_an_edge_that_stands_out_from_the_sky(int index)
+    {
+        var texture = SkinArt.PlatformTexture(index);
+        var tint = SkinArt.PlatformTint(index);
+        int ring = texture.Width / 32;
+        double sum = 0;
+        int count = 0;
+        for (int y = 0; y < texture.Height; y++)
+        {
+            for (int x = 0; x < texture.Width; x++)
+            {
+                if (Math.Min(Math.Min(x, texture.Width - 1 - x), Math.Min(y, texture.Height - 1 - y)) >= ring)
+                {
+                    continue;
+                }
+
+                var p = texture.GetPixel(x, y);
+                sum += Contrast.Luminance(new Color(p.R * tint.R, p.G * tint.G, p.B * tint.B));
+                count++;
+            }
+        }
+
+        var edge = (float)(sum / count);
+        foreach (var sky in new[] { Palette.SkyTop, Palette.SkyBottom })
+        {
+            float l = Contrast.Luminance(sky);
+            float ratio = (MathF.Max(edge, l) + 0.05f) / (MathF.Min(edge, l) + 0.05f);
+            Assert.True(ratio >= 1.8f, $"{SkinArt.PlatformName(index, false)}: its edge against the sky {sky} reads {ratio:F2}");
+        }
     }
 
     [Fact]

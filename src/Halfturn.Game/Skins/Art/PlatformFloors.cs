@@ -8,13 +8,39 @@ namespace Halfturn.Game.Skins;
 /// <summary>
 /// The board's skins, one cell's picture each, made to repeat: every pattern spans a whole number of its
 /// periods and every spot wraps, so a tiling scale shows no seams, and nothing is lit from one side, so
-/// the left and right (top and bottom) edges match.
+/// the left and right (top and bottom) edges match. Every cell keeps a light lip round its edge where
+/// its own colour is dark, so a dark board still stands out from the night-blue sky behind it.
 /// The per-pixel code is compiled fully optimised at once: it runs in one burst at start-up, before
 /// tiered compilation would get round to optimising it.
 /// </summary>
 internal static class PlatformFloors
 {
-    public static Func<float, float, Color> Painter(int index) => index switch
+    /// <summary>How far in from a cell's edge the lip reaches (texture units), and the luminance (of the
+    /// linear colour) below which a pixel there is lifted toward white.</summary>
+    public const float LipWidth = 0.06f, LipDarkBelow = 0.3f;
+
+    public static Func<float, float, Color> Painter(int index) => WithLip(Floor(index));
+
+    /// <summary>Lifts the dark pixels near the cell's edge toward white: the darker, the more.</summary>
+    private static Func<float, float, Color> WithLip(Func<float, float, Color> paint) =>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
+        {
+            var c = paint(u, v);
+            float near = 1f - SmoothStep(LipWidth * 0.45f, LipWidth, EdgeDistance(u, v));
+            if (near <= 0f)
+            {
+                return c;
+            }
+
+            float dark = SmoothStep(LipDarkBelow, 0.05f, Luminance(c));
+            return Mix(c, Mix(c, Color.White, 0.62f), near * dark);
+        };
+
+    private static float Luminance(Color c) => (0.2126f * Linear(c.R)) + (0.7152f * Linear(c.G)) + (0.0722f * Linear(c.B));
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    private static Func<float, float, Color> Floor(int index) => index switch
     {
         0 => Classic(),
         1 => Parquet(),
