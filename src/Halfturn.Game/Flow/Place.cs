@@ -24,6 +24,11 @@ public readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vector
 
     public static Place BottomRight(float x, float y, float w, float h) => new(new(1f, 0f), new(1f, 0f), Half, new(x, y), new(w, h));
 
+    /// <summary>The reference-wide column down the middle of the parent, its whole height: in a wide
+    /// window the canvas widens but the screens' content stays in this column, so controls placed in
+    /// its corners stay by the content instead of drifting to the window's far corners.</summary>
+    public static Place Column() => new(new(0.5f, 0f), new(0.5f, 1f), Half, Vector2.Zero, new(Canvas.ReferenceWidth, 0f));
+
     /// <summary>Fills the parent, less the given margins.</summary>
     public static Place Fill(float margin = 0f) => new(Vector2.Zero, Vector2.One, Half, Vector2.Zero, new(-2 * margin, -2 * margin));
 

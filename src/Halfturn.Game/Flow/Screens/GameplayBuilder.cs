@@ -22,24 +22,26 @@ public static class GameplayBuilder
         kit.Label(moves.Transform, "Moves Label", "步数", "MOVES", Place.Center(-65, 0, 220, 90), UiKit.MinTextSize, new Color(1, 1, 1, 0.8f));
         ui.movesCount = kit.Plain(moves.Transform, "Moves Count", "00", Place.Center(110, 0, 120, 96), 68, Palette.Coin);
 
-        var restart = kit.Button(t, "Restart Button", Place.TopLeft(150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.Restart);
+        // The corner controls keep to the centred column, also in a wide window.
+        var column = kit.Node(t, "Gameplay Column", Place.Column()).Transform;
+        var restart = kit.Button(column, "Restart Button", Place.TopLeft(150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.Restart);
         kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);
         ui.restartbutton = restart.GameObject;
 
         // Home leaves the level for the main menu, neither won nor lost (as Esc does).
-        var home = kit.Button(t, "Home Button", Place.TopLeft(150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
+        var home = kit.Button(column, "Home Button", Place.TopLeft(150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
         kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
         ui.homeButton = home.GameObject;
 
         // Skipping the level takes a rewarded video.
-        var skip = kit.Button(t, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.ShowRewardedVideo);
+        var skip = kit.Button(column, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.ShowRewardedVideo);
         kit.Icon(skip.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Skip, Palette.Title);
         var badge = kit.Panel(skip.Transform, "Video Badge", Place.BottomRight(-22, 22, 64, 64), Palette.Coin, Look.Circle);
         badge.RaycastTarget = false;
         kit.Icon(badge.Transform, "Icon", Place.Center(0, 0, 44, 44), Look.Video, Palette.CardText);
         ui.skipButton = skip.GameObject;
 
-        var store = kit.Button(t, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
+        var store = kit.Button(column, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(store.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Store, Palette.Title);
         ui.storeButton = store.GameObject;
         ui.storeExcalamation = ScreenParts.AlertMark(kit, store.Transform, "Store Alert");

@@ -32,9 +32,11 @@ public static class MainMenuBuilder
 
         var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 470, 600, 190), Palette.Primary, Look.Button, 86, ui.ShowTrySkinPanel));
         play.GameObject.AddComponent<Pulse>();
-        kit.Button(t, "Settings Button", Place.BottomLeft(150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
-        var menuStore = kit.Button(t, "Menu Store Button", Place.BottomRight(-150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
-        kit.Icon(t.Find("Settings Button")!, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
+        // The corner controls keep to the centred column, also in a wide window.
+        var column = kit.Node(t, "Menu Column", Place.Column()).Transform;
+        var settingsButton = kit.Button(column, "Settings Button", Place.BottomLeft(150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
+        var menuStore = kit.Button(column, "Menu Store Button", Place.BottomRight(-150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
+        kit.Icon(settingsButton.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
         kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
         ui.menuStoreExcalamation = ScreenParts.AlertMark(kit, menuStore.Transform, "Menu Store Alert");
 

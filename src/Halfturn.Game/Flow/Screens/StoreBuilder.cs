@@ -27,7 +27,8 @@ public static class StoreBuilder
         var screen = ScreenParts.Screen(kit, root, "Store");
         var t = screen.Transform;
         kit.Panel(t, "Backdrop", Place.Fill(), Palette.StoreBackdrop); // opaque: no ghost of the board
-        var close = kit.Button(t, "Close Store Button", Place.TopLeft(100, -90, 120, 120), Palette.Secondary, Look.Circle, ui.CloseStore);
+        // In the centred column's corner, also in a wide window.
+        var close = kit.Button(kit.Node(t, "Store Column", Place.Column()).Transform, "Close Store Button", Place.TopLeft(100, -90, 120, 120), Palette.Secondary, Look.Circle, ui.CloseStore);
         kit.Icon(close.Transform, "Icon", Place.Center(0, 0, 64, 64), UiArt.Close, Palette.Title);
         kit.Label(t, "Title", "商店", "STORE", Place.Top(-120, -90, 420, 110), 78, Palette.Title);
 
