@@ -73,8 +73,8 @@ public class Screenshoter : Component
         {
             (true, true) => "已保存 " + pendingName,
             (true, false) => "Saved " + pendingName,
-            (false, true) => "截图未保存",
-            (false, false) => "Screenshot not saved",
+            (false, true) => "保存失败 " + pendingName,
+            (false, false) => pendingName + " not saved",
         };
         note.SetActive(true);
         hideAt = World.Time.UnscaledTime + NoteSeconds;

@@ -29,7 +29,7 @@ public sealed class GamePlayRunTests
             f += 15;
         }
 
-        sb.Append(CultureInfo.InvariantCulture, $"{f + 330} click Next Button\n{quitAt} quit\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{f + 330} wait 300 Next Button\n{f + 331} click Next Button\n{quitAt} quit\n");
         return sb.ToString();
     }
 

@@ -54,7 +54,7 @@ public sealed class RewardRunTests
     public void A_watched_triple_coin_video_pays_150_in_all_the_button_goes_and_going_on_counts()
     {
         using var data = new TempFolder();
-        var script = WinLevelOne().Append("500 click Triple Coins Button\n920 click Triple Coins Button\n950 click Next Button\n1010 quit\n");
+        var script = WinLevelOne().Append("500 click Triple Coins Button\n920 click Triple Coins Button\n950 wait 300 Next Button\n951 click Next Button\n1010 quit\n");
         var (log, save, prefs) = Run(data, script.ToString());
         Assert.Contains("\"Currency\": 150,", save, StringComparison.Ordinal);
         Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
@@ -99,7 +99,7 @@ public sealed class RewardRunTests
             sb.Append(CultureInfo.InvariantCulture, $"{125 + (i * 15)} swipe {(i % 2 == 0 ? "Right" : "Left")}\n");
         }
 
-        Solve(sb.Append("340 click Retry Button\n"), 400).Append("760 quit\n");
+        Solve(sb.Append("340 wait 300 Retry Button\n341 click Retry Button\n"), 400).Append("760 quit\n");
         var (log, save, prefs) = Run(data, sb.ToString());
         Assert.True(log.IndexOf("========失败2=========", StringComparison.Ordinal) < log.IndexOf("=======胜利2==========", StringComparison.Ordinal), log);
         Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
@@ -114,7 +114,7 @@ public sealed class RewardRunTests
     {
         using var data = new TempFolder();
         var script = Solve(new StringBuilder("95 click Guide Skip Button\n100 click Play Button\n130 click Skip Button\n150 click Close Video Advert Button\n"), 170);
-        script.Append("470 click Close Interstitial Advert Button\n475 click Close Big Native Advert Button\n520 click Triple Coins Button\n540 click Close Video Advert Button\n600 click Next Button\n680 quit\n");
+        script.Append("470 click Close Interstitial Advert Button\n475 click Close Big Native Advert Button\n520 click Triple Coins Button\n540 click Close Video Advert Button\n600 wait 300 Next Button\n601 click Next Button\n680 quit\n");
         var (log, save, _) = Run(data, script.ToString(), "log");
         Assert.Contains("\"Currency\": 50,", save, StringComparison.Ordinal);
         Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);

@@ -140,9 +140,10 @@ public sealed class GamePlayWindowTests
         var frame = game.Capture();
         Assert.Equal((1280, 800), (frame.Width, frame.Height));
 
-        // The settings control follows the window's bottom-left corner; PLAY stays in the middle.
+        // The settings control keeps to the bottom-left corner of the centred column (1080 units, 450
+        // pixels wide here), by PLAY in the middle, not in the window's far corner.
         var settings = game.Widget("Settings Button");
-        Assert.InRange(settings.X, 40, 80);
+        Assert.InRange(settings.X, 640 - 225 + 40, 640 - 225 + 85);
         Assert.InRange(settings.Y, 800 - 150, 800 - 70);
         Assert.True(frame.At(settings.X - 25, settings.Y).B > 150, $"the settings control is {frame.At(settings.X - 25, settings.Y)}");
         var play = game.Widget("Play Button");

@@ -101,8 +101,8 @@ public class SceneryTests
     [Theory]
     [InlineData(false, true, "Saved S0.PNG")]
     [InlineData(true, true, "已保存 S0.PNG")]
-    [InlineData(false, false, "Screenshot not saved")]
-    [InlineData(true, false, "截图未保存")]
+    [InlineData(false, false, "S0.PNG not saved")]
+    [InlineData(true, false, "保存失败 S0.PNG")]
     public void F9_says_on_screen_how_the_shot_went_after_it_is_taken_and_for_a_moment_only(bool chinese, bool written, string said)
     {
         using var run = new GameRun(chinese: chinese);

@@ -58,6 +58,7 @@ public class GuideRunTests
             Assert.False(guide.ObjTarget!.ActiveSelf);
 
             Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 200), "NEXT shows three seconds after the panel");
+            Assert.True(run.RunUntil(() => run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 200), "NEXT can be pressed 2.5 seconds after the offer");
             f = run.World.Time.FrameCount + 2;
             run.Play($"{f} click Next Button", extraFrames: 40);
             Assert.NotSame(ui, UIManager.Instance);

@@ -31,8 +31,9 @@ public class PlayThroughTests
         Assert.Contains("\"CurrentLevel\": 2", text, StringComparison.Ordinal);
         Assert.Contains("\"Currency\": 50", text, StringComparison.Ordinal);
 
-        // NEXT shows three seconds after the panel, with home and skip.
+        // NEXT shows three seconds after the panel, with home and skip, and can be pressed 2.5 seconds after the offer.
         Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 200));
+        Assert.True(run.RunUntil(() => run.World.Find("Next Button")!.GetComponent<Button>()!.Interactable, 200));
         f = run.World.Time.FrameCount + 5;
         run.Play($"{f} click Next Button", extraFrames: 40);
         Assert.Equal(2, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
@@ -61,6 +62,7 @@ public class PlayThroughTests
         Assert.Contains("========失败2=========", run.G.Messages);
         Assert.Equal((0, 1), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
 
+        Assert.True(run.RunUntil(() => run.World.Find("Retry Button")?.GetComponent<Button>()?.Interactable == true, 200), "RETRY can be pressed 2.5 seconds after the form");
         f = run.World.Time.FrameCount + 2;
         run.Play($"{f} click Retry Button", extraFrames: 40);
         Assert.Equal(level.Moves, run.Flipper!.moves);

@@ -119,7 +119,7 @@ public class ProgressSafetyTests
         Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
         int f = run.World.Time.FrameCount + 2;
         run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
-        Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 900));
+        Assert.True(run.RunUntil(() => run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 900));
         run.Play($"{run.World.Time.FrameCount + 2} click Next Button", extraFrames: 40);
         Assert.Equal(2, SaveData.Instance.CurrentLevel);
         run.World.Shutdown();
