@@ -106,6 +106,28 @@ public sealed class GamePlayWindowTests
     }
 
     [Fact]
+    public void The_keypads_Enter_presses_the_main_button_PLAY_and_then_NEXT_once_it_can_be_pressed()
+    {
+        using var game = new GameInWindow(fixture);
+        game.Input("mousemove --window %1 20 20 key KP_Enter");
+        Assert.True(game.Ui.gameplay!.ActiveSelf, "keypad Enter pressed PLAY");
+        Assert.True(game.Until(() => game.Flipper.canMove, 60));
+        foreach (var move in LevelLibrary.Load(null)[0].Solution)
+        {
+            game.Input("key " + move switch { SwipeDirection.Up => "w", SwipeDirection.Down => "s", SwipeDirection.Left => "Left", _ => "Right" });
+            Assert.True(game.Until(() => !game.Flipper.isMoveing, 30));
+            game.Frames(2);
+        }
+
+        var next = () => game.World.Find("Next Button")?.GetComponent<Button>();
+        Assert.True(game.Until(() => next() is { Interactable: true }, 500), "NEXT can be pressed");
+        var won = game.Ui;
+        game.Input("key KP_Enter");
+        Assert.True(game.Until(() => UIManager.Instance is { } ui && ui != won && ui.gameplay!.ActiveSelf, 120), "keypad Enter pressed NEXT: level 2 plays");
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+    }
+
+    [Fact]
     public void Esc_during_play_returns_to_the_main_menu_without_counting_or_saving()
     {
         using var game = new GameInWindow(fixture);

@@ -71,6 +71,24 @@ public class RewardVideoOverlayTests
         Assert.False(ModalPanel.AnyShown);
     }
 
+    [Theory]
+    [InlineData(3.0)]
+    [InlineData(30.0)]
+    public void One_long_frame_moves_the_film_on_a_tenth_of_a_second_at_most_so_a_stall_never_ends_it_and_pays(double stall)
+    {
+        using var rig = new Rig();
+        SdkInterface.ShowReward();
+        rig.G.Frame();
+        float before = rig.Overlay.Elapsed;
+        rig.G.World.RunFrame(stall, rig.G.Host.Input); // the window hung for that long
+        Assert.InRange(rig.Overlay.Elapsed - before, 0f, 0.1f + 1e-4f);
+        Assert.False(rig.Overlay.Watched);
+        Assert.Equal("5", rig.Overlay.countdownText!.Value);
+        rig.G.Frame();
+        Assert.Empty(rig.Results);
+        Assert.True(rig.Overlay.IsPlaying);
+    }
+
     [Fact]
     public void Closing_early_by_the_close_control_or_the_back_key_reports_zero()
     {

@@ -24,6 +24,38 @@ public class StoreTests
     }
 
     [Fact]
+    public void The_board_page_shows_in_use_on_the_board_skin_worn_when_the_cube_wears_another_index()
+    {
+        using var run = ThemeTests.Scene(() =>
+        {
+            var record = SaveData.Instance;
+            for (int i = 1; i <= 4; i++)
+            {
+                record.isTileSkinUnlocked[i] = true;
+                record.isPlatformSkinUnlocked[i] = true;
+            }
+
+            record.currentTileSkin = 2;
+            record.currentPlatformSkin = 4;
+        });
+        var ui = run.Ui!;
+        ui.OpenStore();
+        run.Frames(20);
+        run.Play($"{run.World.Time.FrameCount + 1} click Platforms Tab", extraFrames: 5);
+        Assert.True(ui.platformStateTexts[4].IsActiveAndEnabled, "the board page shows");
+        var boards = ui.platformStateTexts.Select(t => t.GameObject.ActiveSelf ? t.Value : "locked").ToArray();
+        Assert.Equal(new[] { "OWNED", "OWNED", "OWNED", "OWNED", "IN USE", "locked", "locked", "locked", "locked", "locked" }, boards);
+        var cubes = ui.tilesStateTexts.Select(t => t.GameObject.ActiveSelf ? t.Value : "locked").Take(5).ToArray();
+        Assert.Equal(new[] { "OWNED", "OWNED", "IN USE", "OWNED", "OWNED" }, cubes);
+
+        // Wearing another board moves IN USE on the board page only.
+        run.Play($"{run.World.Time.FrameCount + 1} click Platform Skin 1", extraFrames: 5);
+        Assert.Equal("IN USE", ui.platformStateTexts[1].Value);
+        Assert.Equal("OWNED", ui.platformStateTexts[4].Value);
+        Assert.Equal("IN USE", ui.tilesStateTexts[2].Value);
+    }
+
+    [Fact]
     public void The_coin_balance_keeps_its_dark_pill_over_the_store_as_over_the_sky()
     {
         using var run = Store(coins: 0);
