@@ -1,6 +1,5 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Core;
 
@@ -19,6 +18,10 @@ public class Screenshoter : Component
     /// <summary>The note's panel and its text, when the scene gives it one.</summary>
     public GameObject? note;
     public Text? noteText;
+
+    /// <summary>Whether the note speaks Chinese, asked when it shows (the player can switch the
+    /// language in the settings).</summary>
+    public Func<bool> chinese = static () => false;
 
     private string? pending;
     private string pendingName = string.Empty;
@@ -68,8 +71,7 @@ public class Screenshoter : Component
             return;
         }
 
-        // In the language of the moment: the player can switch it in the settings.
-        noteText.Value = (written, ChinesizeManager.IsChineseNow) switch
+        noteText.Value = (written, chinese()) switch
         {
             (true, true) => "已保存 " + pendingName,
             (true, false) => "Saved " + pendingName,

@@ -41,6 +41,7 @@ public static class SceneCommon
         var shooter = shots.AddComponent<Screenshoter>();
         shooter.note = note.GameObject;
         shooter.noteText = text;
+        shooter.chinese = static () => ChinesizeManager.IsChineseNow;
         note.GameObject.SetActive(false);
         FileNoticeBuilder.Build(kit, world);
     }

@@ -157,8 +157,8 @@ public class UIFinishedPanelHandler : Component
         ShowForm();
         ObjNextBtn?.SetActive(false);
         ObjRetunBtn?.GameObject.SetActive(false);
-        // Nothing is booked on a loss, so the defeat form's skip needs no wait.
-        SkipBtn?.GameObject.SetActive(!gameWinState);
+        // Nothing is booked on a loss, so the defeat form's skip needs no wait; a replay offers none.
+        SkipBtn?.GameObject.SetActive(!gameWinState && !LevelReplay.Active);
         var skipText = gameWinState ? SkipNextText : SkipThisText;
         SetCaption(SkipBtnText, skipText.Chinese, skipText.English);
         var next = ObjNextBtn;

@@ -55,7 +55,7 @@ public class LevelSelectRunTests
         Assert.True(run.RunUntil(() => run.Flipper?.canMove == true, 200), "the cube has landed");
         int f = run.World.Time.FrameCount + 1;
         run.Play(GameRun.Swipes(f, moves));
-        Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy && run.World.Find("Next Button") is not null, 600), "NEXT shows");
+        Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy && run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 600), "NEXT can be pressed");
     }
 
     [Fact]
