@@ -82,6 +82,7 @@ public static class Program
         if (Part("boards"))
         {
             BoardSizeBenchmark.Print(BoardSizeBenchmark.Run(engineFrames / 4));
+            HintSearchBenchmark.Print(HintSearchBenchmark.Run(200));
         }
 
         if (Part("frames"))
