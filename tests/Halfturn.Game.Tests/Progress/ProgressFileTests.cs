@@ -1,7 +1,9 @@
 using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Progress;
@@ -243,5 +245,18 @@ public class ProgressFileTests
         Assert.Equal(0, writer.Held);
         Assert.True(ProgressRecord.Instance.IsWon(1));
         Assert.Equal(new[] { "Progress saved.", "Progress loaded: 1 level won" }, g.Messages);
+    }
+
+    [Theory]
+    [InlineData(false, FileNotice.ProgressTextEn)]
+    [InlineData(true, FileNotice.ProgressTextZh)]
+    public void A_progress_file_that_cannot_be_opened_is_told_on_screen(bool chinese, string text)
+    {
+        using var folder = new TempFolder();
+        NonRegularFiles.Make("folder", Path.Combine(folder.Path, ProgressFile.FileName));
+        using var run = new GameRun(chinese, dataPath: folder.Path);
+        Assert.True(run.RunUntil(() => FileNotice.Instance?.Showing == true, 300));
+        Assert.Equal(text, FileNotice.Instance!.message!.Value);
+        Assert.False(SaveLoadManager.WritesBlocked);
     }
 }
