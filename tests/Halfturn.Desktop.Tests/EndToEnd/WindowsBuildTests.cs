@@ -9,7 +9,8 @@ namespace Halfturn.Desktop.Tests.EndToEnd;
 /// <summary>
 /// The Windows build as the README makes it, run under Wine (Debian's wine and wine64) in a Wine
 /// folder of the test's own: started with no option it plays level 1 headless by a replay script and
-/// keeps its files in the user's application data folder; in a window it writes a capture.
+/// keeps its files in the user's application data folder; in a window it writes a capture, and
+/// quick real clicks (press and release sent together, as a touchpad tap comes) each count.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class WindowsBuildTests
@@ -66,6 +67,24 @@ public sealed class WindowsBuildTests
             Assert.Equal((540, 960), (frame.Width, frame.Height));
             var ribbon = frame.At(270, 250); // the LEVEL COMPLETE ribbon
             Assert.True(ribbon.R > 200 && ribbon.G > 140 && ribbon.B < 100, $"the win card's ribbon is {ribbon}");
+
+            // Real clicks on the menu's gear, each press and release sent back to back: raylib's state
+            // once a frame would see none of them; the wrapped window procedure sees each.
+            var clickData = Path.Combine(work.Path, "clicks");
+            Directory.CreateDirectory(clickData);
+            File.WriteAllText(Path.Combine(clickData, "preferences.json"), "{\"int\":{\"Guide\":1,\"Novice\":1}}");
+            using (var game = StartWine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--frames", "960", "--capture", "900", Windows(Path.Combine(work.Path, "clicks.png")), "--data-dir", Windows(clickData)))
+            {
+                var clicks = Xdotool(fixture.Display.Name, "search --sync --name ^Halfturn$ sleep 3 mousemove --window %1 75 828 click 1 sleep 2 click 1 sleep 2 click 1 sleep 2 click 1");
+                var run = Finish(game, "the quick clicks");
+                Assert.True(run.ExitCode == 0, run.ToString());
+                Assert.True(clicks.ExitCode == 0, clicks.ToString());
+            }
+
+            var clickLog = File.ReadAllText(Path.Combine(clickData, "halfturn.log"));
+            Assert.DoesNotContain("The mouse is read once a frame", clickLog, StringComparison.Ordinal);
+            var settings = PngFile.Read(Path.Combine(work.Path, "clicks.png")).At(270, 400); // the settings card, white
+            Assert.True(settings.R > 240 && settings.G > 240 && settings.B > 240, $"the quick clicks did not open the settings: {settings} where its card is");
         }
         finally
         {
@@ -77,6 +96,12 @@ public sealed class WindowsBuildTests
     private static string Windows(string path) => "Z:" + path.Replace('/', '\\');
 
     private static GameRun Wine(string wine, string prefix, string folder, string work, string? display, params string[] args)
+    {
+        using var p = StartWine(wine, prefix, folder, work, display, args);
+        return Finish(p, string.Join(' ', args));
+    }
+
+    private static Process StartWine(string wine, string prefix, string folder, string work, string? display, params string[] args)
     {
         var psi = new ProcessStartInfo(wine) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(folder, "Halfturn.exe"));
@@ -95,17 +120,36 @@ public sealed class WindowsBuildTests
             psi.Environment["DISPLAY"] = display;
         }
 
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    private static GameRun Finish(Process p, string what)
+    {
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(300_000))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"the Windows build ran longer than 5 minutes under Wine: {string.Join(' ', args)}");
+            Assert.Fail($"the Windows build ran longer than 5 minutes under Wine: {what}");
         }
 
         p.WaitForExit();
         return new GameRun(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static GameRun Xdotool(string display, string commands)
+    {
+        var path = Tools.Find("xdotool");
+        Assert.True(path is not null, "xdotool is not installed: apt-get install -y xdotool");
+        var psi = new ProcessStartInfo(path!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var word in commands.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            psi.ArgumentList.Add(word);
+        }
+
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        return Finish(p, "xdotool " + commands);
     }
 
     /// <summary>Wine in the test's own folder, quiet, without the browser engine it would offer to

@@ -79,6 +79,8 @@ public sealed class MouseTouchTranslatorTests
     [InlineData("FFF TTF FTF FFT FFF", "|B|S|E|")]
     [InlineData("FTF FTF", "B|S")]
     [InlineData("TTF FFF FFF", "B|E|")]
+    [InlineData("FFF TFT FFF", "|BE|")]      // both edges in one frame: still a whole click
+    [InlineData("TTF TTT FFF", "B|EB|E")]    // let go and pressed again in one frame: two touches
     public void Per_frame_button_state_becomes_touches_when_events_are_out_of_reach(string frames, string expected)
     {
         var t = new MouseTouchTranslator();
