@@ -81,7 +81,7 @@ public sealed class ScriptPlayer
     /// <summary>Whether a wait line lets the script go on this frame: its widget can be clicked, or its frames ran out.</summary>
     private bool WaitIsOver(ScriptEvent e)
     {
-        if (Clickable(e.Argument))
+        if (WidgetFinder.IsClickable(world, e.Argument))
         {
             waitedFrames = 0;
             return true;
@@ -103,19 +103,6 @@ public sealed class ScriptPlayer
         }
 
         return true;
-    }
-
-    /// <summary>An active widget of that name whose button, if it has one, takes clicks.</summary>
-    private bool Clickable(string name)
-    {
-        var target = world.Find(name);
-        if (target?.RectTransform is null)
-        {
-            return false;
-        }
-
-        var button = target.GetComponent<Button>();
-        return button is null || (button.Interactable && button.IsActiveAndEnabled);
     }
 
     private bool Apply(ScriptEvent e, int frame, InputFrame input)
@@ -166,8 +153,7 @@ public sealed class ScriptPlayer
                 return false;
             case ScriptCommand.Click:
                 {
-                    var target = world.Find(e.Argument);
-                    if (target?.RectTransform is not { } rt)
+                    if (!WidgetFinder.TryCentre(world, e.Argument, out var centre))
                     {
                         if (e.Optional)
                         {
@@ -181,10 +167,7 @@ public sealed class ScriptPlayer
                         return false;
                     }
 
-                    Span<Vector3> corners = stackalloc Vector3[4];
-                    rt.GetWorldCorners(corners);
-                    var centre = (corners[0] + corners[2]) * 0.5f;
-                    input.Clicks.Add(screen.CanvasToScreen(new Vector2(centre.X, centre.Y)));
+                    input.Clicks.Add(centre);
                     return false;
                 }
 
