@@ -7,7 +7,7 @@ namespace Halfturn.Testing;
 /// invalid UTF-8, and (for JSON) every member's value swapped for a wrong type, a huge or negative
 /// number, null or deep nesting. Seeded, so a failing case names itself and comes back the same.
 /// </summary>
-internal static class Corpus
+public static class Corpus
 {
     /// <summary>Values that do not belong: wrong types, numbers past every limit, null, nesting.</summary>
     public static readonly string[] HostileValues =

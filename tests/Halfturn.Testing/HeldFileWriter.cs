@@ -5,7 +5,7 @@ namespace Halfturn.Testing;
 /// <summary>A file writer that writes nothing until <see cref="Finish"/> (what a background writer's
 /// thread does later): each write then lands, or fails while <see cref="Fail"/> is set, and its outcome
 /// waits for <see cref="Deliver"/>, as the world's writer in a window does.</summary>
-internal sealed class HeldFileWriter : IFileWriter
+public sealed class HeldFileWriter : IFileWriter
 {
     private readonly List<(string Path, byte[] Bytes, Action<Exception?>? Done)> held = new();
     private readonly List<(Action<Exception?>? Done, Exception? Error)> finished = new();

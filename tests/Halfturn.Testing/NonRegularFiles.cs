@@ -4,7 +4,7 @@ namespace Halfturn.Testing;
 
 /// <summary>Puts things that are not regular files where a program expects one: a FIFO (reading it
 /// would wait for a writer forever), a link to an endless device, a folder.</summary>
-internal static partial class NonRegularFiles
+public static partial class NonRegularFiles
 {
     /// <summary>The kinds the table tests go through.</summary>
     public static readonly string[] Kinds = { "fifo", "folder", "link to /dev/zero" };

@@ -1,7 +1,7 @@
 namespace Halfturn.Testing;
 
 /// <summary>Finds the repository's files from the test's build folder.</summary>
-internal static class Repository
+public static class Repository
 {
     public static string Root
     {

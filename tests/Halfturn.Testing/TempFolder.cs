@@ -1,7 +1,7 @@
 namespace Halfturn.Testing;
 
 /// <summary>A fresh folder for one test, deleted afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
 

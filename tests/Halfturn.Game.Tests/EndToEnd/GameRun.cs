@@ -1,4 +1,3 @@
-using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
@@ -7,55 +6,46 @@ using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 
-/// <summary>The whole game on the headless host, driven by a replay script, from a fresh data folder.</summary>
+/// <summary>
+/// The old face of <see cref="GameScenario.Start"/>, kept while tests still use it: new tests take a
+/// <see cref="GameScenario"/>. Its frames run through the scenario, so an exception from game code
+/// that the world catches fails the test here too.
+/// </summary>
 internal sealed class GameRun : IDisposable
 {
     public GameRun(bool chinese = false, int seed = 1, string? dataPath = null, SdkMode sdkMode = SdkMode.Local, IPublisherSdk? sdk = null, bool developer = false, IBackgroundWork? work = null)
     {
-        G = new GameWorld(seed, dataPath: dataPath, catchExceptions: true, work: work);
-        GameApp.Configure(G.World, new GameSettings(chinese, sdkMode, developer));
-        if (sdk is not null)
-        {
-            SdkInterface.Use(sdk);
-        }
-
-        GameApp.Start(G.World);
+        S = GameScenario.Start(chinese, seed, dataPath, sdkMode, sdk, developer, work);
+        G = new GameWorld(S);
     }
+
+    public GameScenario S { get; }
 
     public GameWorld G { get; }
 
-    public World World => G.World;
+    public World World => S.World;
 
-    public UIManager? Ui => UIManager.Instance;
+    public UIManager? Ui => S.Ui;
 
-    public Flipper? Flipper => World.FindObjectOfType<Flipper>();
+    public Flipper? Flipper => S.Flipper;
 
-    /// <summary>Runs a script to its end (and a little beyond) and returns the frames run.</summary>
+    /// <summary>Runs a script to its last line (and a little beyond) and returns the frame reached; lines
+    /// a wait holds past that run in the frames after.</summary>
     public int Play(string script, int extraFrames = 0)
     {
-        G.Host.Script = new ScriptPlayer(World, InputScript.Parse(script));
-        int last = InputScript.Parse(script).Events.Max(e => e.Frame) + 2 + extraFrames;
-        int start = World.Time.FrameCount;
-        G.Host.RunFrames(last - start);
+        var parsed = InputScript.Parse(script);
+        S.Host.Script = new ScriptPlayer(World, parsed);
+        int last = parsed.Events.Max(e => e.Frame) + 2 + extraFrames;
+        S.Frames(last - World.Time.FrameCount, "play a script");
         return World.Time.FrameCount;
     }
 
-    public void Frames(int n) => G.Host.RunFrames(n);
+    public void Frames(int n) => S.Frames(n);
 
-    public bool RunUntil(Func<bool> condition, int max = 1200) => G.Host.RunUntil(condition, max);
+    public bool RunUntil(Func<bool> condition, int max = 1200) => S.TryUntil("a condition", condition, max);
 
     /// <summary>Script lines that swipe the moves, one every <paramref name="gap"/> frames from <paramref name="frame"/>.</summary>
-    public static string Swipes(int frame, IEnumerable<SwipeDirection> moves, int gap = 15)
-    {
-        var sb = new StringBuilder();
-        foreach (var m in moves)
-        {
-            sb.Append(frame).Append(" swipe ").Append(m).Append('\n');
-            frame += gap;
-        }
+    public static string Swipes(int frame, IEnumerable<SwipeDirection> moves, int gap = 15) => GameScenario.Swipes(frame, moves, gap);
 
-        return sb.ToString();
-    }
-
-    public void Dispose() => G.Dispose();
+    public void Dispose() => S.Dispose();
 }

@@ -32,7 +32,7 @@ public class SteadyFrameAllocationTests
         bool film = screen == "reward video";
         run.Frames(film ? 20 : Settle);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(Measured);
+        run.S.Host.RunFrames(Measured); // the host's frames alone: what the test kit notes of its steps is not the game's
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, run.World.ExceptionCount);
         Assert.True(!film || Video(run).IsPlaying, "the film still plays");

@@ -3,64 +3,40 @@ using Halfturn.Engine;
 namespace Halfturn.Game.Tests.Support;
 
 /// <summary>
-/// A fresh application for one test: class-wide state reset, a world on a fixed step with a manual
-/// clock, an in-memory log and a temporary data folder, attached as the running game.
+/// The old face of <see cref="GameScenario.Fresh"/>, kept while tests still use it: new tests take a
+/// <see cref="GameScenario"/>, whose steps say what they waited for.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    private readonly TempFolder folder;
-
     public GameWorld(int seed = 1, TimeZoneInfo? zone = null, string? dataPath = null, bool catchExceptions = false, IFileWriter? files = null, IBackgroundWork? work = null)
+        : this(GameScenario.Fresh(seed, zone, dataPath, catchExceptions, files, work))
     {
-        ClassWide.ResetAll();
-        folder = new TempFolder();
-        DataPath = dataPath ?? folder.Path;
-        Sink = new MemoryLogSink();
-        Clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 9, 30, 0, TimeSpan.Zero), zone);
-        Audio = new SilentAudioPlayer();
-        World = new World(new WorldOptions
-        {
-            Log = new Log(Sink),
-            Clock = Clock,
-            Random = new GameRandom(seed),
-            DataPath = DataPath,
-            Audio = Audio,
-            CatchExceptions = catchExceptions,
-            Files = files,
-            Work = work,
-        });
-        Host = new HeadlessHost(World);
-        Runtime.Attach(World);
     }
 
-    public World World { get; }
+    internal GameWorld(GameScenario scenario) => S = scenario;
 
-    public HeadlessHost Host { get; }
+    public GameScenario S { get; }
 
-    public MemoryLogSink Sink { get; }
+    public World World => S.World;
 
-    public ManualClock Clock { get; }
+    public HeadlessHost Host => S.Host;
 
-    public SilentAudioPlayer Audio { get; }
+    public MemoryLogSink Sink => S.Sink;
 
-    public string DataPath { get; }
+    public ManualClock Clock => S.ManualClock!;
 
-    public string SavePath => Path.Combine(DataPath, Halfturn.Game.Core.SaveLoadManager.FileName);
+    public SilentAudioPlayer Audio => S.Audio;
 
-    public IEnumerable<string> Messages => Sink.Messages;
+    public string DataPath => S.DataPath;
 
-    public void Frame(int count = 1) => Host.RunFrames(count);
+    public string SavePath => S.SavePath;
+
+    public IEnumerable<string> Messages => S.Messages;
+
+    public void Frame(int count = 1) => S.Frames(count);
 
     /// <summary>Registers and loads a scene built by <paramref name="build"/>.</summary>
-    public void Scene(Action<World> build, int index = 5)
-    {
-        World.RegisterScene(index, build);
-        World.LoadSceneNow(index);
-    }
+    public void Scene(Action<World> build, int index = 5) => S.Scene(build, index);
 
-    public void Dispose()
-    {
-        ClassWide.ResetAll();
-        folder.Dispose();
-    }
+    public void Dispose() => S.Dispose();
 }
