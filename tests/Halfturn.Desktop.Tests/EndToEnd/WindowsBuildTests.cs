@@ -73,7 +73,7 @@ public sealed class WindowsBuildTests
             var clickData = Path.Combine(work.Path, "clicks");
             Directory.CreateDirectory(clickData);
             File.WriteAllText(Path.Combine(clickData, "preferences.json"), "{\"int\":{\"Guide\":1,\"Novice\":1}}");
-            using (var game = StartWine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--frames", "960", "--capture", "900", Windows(Path.Combine(work.Path, "clicks.png")), "--data-dir", Windows(clickData)))
+            using (var game = StartWine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--frames", "1260", "--capture", "1200", Windows(Path.Combine(work.Path, "clicks.png")), "--data-dir", Windows(clickData)))
             {
                 var clicks = Xdotool(fixture.Display.Name, "search --sync --name ^Halfturn$ sleep 3 mousemove --window %1 75 828 click 1 sleep 2 click 1 sleep 2 click 1 sleep 2 click 1");
                 var run = Finish(game, "the quick clicks");
