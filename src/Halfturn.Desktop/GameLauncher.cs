@@ -27,17 +27,21 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(options);
         getEnv ??= Environment.GetEnvironmentVariable;
 
-        string dataPath;
+        // The folder is held for the whole run: a second copy on it is turned away before it writes
+        // anything there, its log included.
+        DataFolderLock folder;
         try
         {
-            dataPath = DataFolder.ResolveAndPrepare(options.DataDir, n => getEnv(n), getEnv("HOME"));
+            folder = DataFolder.ResolveAndPrepare(options.DataDir, n => getEnv(n), getEnv("HOME"));
         }
         catch (DataFolderException e)
         {
             Console.Error.WriteLine($"Halfturn: {e.Message}");
-            return ExitCodes.DataFolder;
+            return e.InUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolder;
         }
 
+        using var held = folder;
+        var dataPath = folder.Folder;
         using var fileSink = new FileLogSink(Path.Combine(dataPath, LogFileName));
         var log = new Log(new ConsoleLogSink());
         if (fileSink.OpenError is null)
@@ -47,6 +51,11 @@ public static class GameLauncher
         else
         {
             log.Error($"The log file cannot be written ({fileSink.OpenError}); logging to the console only");
+        }
+
+        foreach (var note in folder.Notes)
+        {
+            log.Error(note);
         }
 
         InputScript? script = null;

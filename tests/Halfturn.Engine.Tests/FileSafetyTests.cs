@@ -5,6 +5,7 @@ namespace Halfturn.Engine.Tests;
 
 /// <summary>Reading files that come from outside, writing them so a crash never half-writes one, and
 /// a log that never ends the game.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class FileSafetyTests
 {
     [Theory]
@@ -75,26 +76,50 @@ public class FileSafetyTests
     [InlineData("fifo")]
     [InlineData("folder")]
     [InlineData("link to /dev/zero")]
-    public void An_atomic_write_replaces_whatever_a_crash_left_at_its_temporary_path(string kind)
+    public void An_atomic_write_leaves_what_is_not_its_own_at_its_temporary_path_and_uses_another_name(string kind)
     {
         using var dir = new TempFolder();
         var path = dir.File("f.json");
         var temp = AtomicFile.TemporaryPath(path);
         Assert.Equal(dir.File(".f.json.tmp"), temp);
+        Assert.Equal(dir.File(".f.json.1.tmp"), AtomicFile.TemporaryPath(path, 1));
         NonRegularFiles.Make(kind, temp);
-        if (kind == "folder")
-        {
-            // A folder there is not ours to empty: the write fails and says so, the old file stays.
-            File.WriteAllText(path, "old");
-            var e = Record.Exception(() => AtomicFile.WriteAllText(path, "new"));
-            Assert.True(e is IOException or UnauthorizedAccessException, e?.ToString());
-            Assert.Equal("old", File.ReadAllText(path));
-            return;
-        }
-
+        File.WriteAllText(path, "old");
         RunWithin(() => AtomicFile.WriteAllText(path, "new"));
         Assert.Equal("new", File.ReadAllText(path));
-        Assert.False(File.Exists(temp));
+        Assert.True(NonRegularFiles.StillThere(kind, temp));
+        Assert.False(File.Exists(AtomicFile.TemporaryPath(path, 1)));
+        Assert.Equal(new[] { $"{(kind == "folder" ? "a folder" : kind == "fifo" ? "a FIFO" : "a symbolic link")} .f.json.tmp" }, AtomicFile.StrangersAt(path));
+    }
+
+    [Fact]
+    public void An_atomic_write_with_every_temporary_name_taken_fails_and_leaves_the_old_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("f.json");
+        File.WriteAllText(path, "old");
+        for (int rank = 0; rank < AtomicFile.TemporaryNames; rank++)
+        {
+            NonRegularFiles.Make("folder", AtomicFile.TemporaryPath(path, rank));
+        }
+
+        var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+        Assert.Contains("no temporary file can be made beside f.json", e.Message, StringComparison.Ordinal);
+        Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_crash_s_temporary_file_is_replaced_and_a_replaced_file_keeps_its_permissions()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("f.json");
+        File.WriteAllText(AtomicFile.TemporaryPath(path), "{ \"half");
+        File.WriteAllText(path, "old");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        AtomicFile.WriteAllText(path, "new");
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Single(Directory.GetFiles(dir.Path, "*", new EnumerationOptions { AttributesToSkip = 0 }));
     }
 
     [Fact]
@@ -131,20 +156,17 @@ public class FileSafetyTests
         Assert.True(disk.Closed);
     }
 
-    [Theory]
-    [InlineData("fifo")]
-    [InlineData("link to /dev/zero")]
-    public void The_log_file_replaces_a_fifo_or_link_at_its_path_with_a_fresh_file(string kind)
+    [Fact]
+    public void The_log_file_replaces_a_fifo_at_its_path_with_a_fresh_file()
     {
         using var dir = new TempFolder();
         var path = dir.File("halfturn.log");
-        NonRegularFiles.Make(kind, path);
+        NonRegularFiles.Make("fifo", path);
         var sink = RunWithin(() => new FileLogSink(path));
         Assert.Null(sink.OpenError);
         new Log(sink).Info("hello");
         sink.Dispose();
         Assert.Equal("INFO  hello\n", File.ReadAllText(path));
-        Assert.Null(new FileInfo(path).LinkTarget);
     }
 
     [Fact]
@@ -205,8 +227,8 @@ public class FileSafetyTests
         Assert.False(Directory.Exists("saves"));
 
         // An empty variable counts as unset, as shells treat it.
-        var home = DataFolder.ResolveAndPrepare(null, k => k == DataFolder.EnvironmentVariable ? string.Empty : null, dir.Path);
-        Assert.Equal(Path.Combine(dir.Path, ".local", "share", "halfturn"), home);
+        using var home = DataFolder.ResolveAndPrepare(null, k => k == DataFolder.EnvironmentVariable ? string.Empty : null, dir.Path);
+        Assert.Equal(Path.Combine(dir.Path, ".local", "share", "halfturn"), home.Folder);
     }
 
     /// <summary>Fails the test instead of hanging it when a call waits on a FIFO.</summary>

@@ -98,7 +98,11 @@ public class StorageTests
     {
         using var dir = new TempFolder();
         var env = new Dictionary<string, string?>();
-        string Resolve(string? option) => DataFolder.ResolveAndPrepare(option, k => env.GetValueOrDefault(k), dir.Path);
+        string Resolve(string? option)
+        {
+            using var held = DataFolder.ResolveAndPrepare(option, k => env.GetValueOrDefault(k), dir.Path);
+            return held.Folder;
+        }
 
         env["XDG_DATA_HOME"] = dir.File("xdg");
         env[DataFolder.EnvironmentVariable] = dir.File("env");
@@ -125,12 +129,18 @@ public class StorageTests
     {
         using var dir = new TempFolder();
         var env = new Dictionary<string, string?> { ["APPDATA"] = dir.File("appdata"), ["XDG_DATA_HOME"] = dir.File("xdg") };
-        Assert.Equal(dir.File(expected), DataFolder.ResolveAndPrepare(null, k => env.GetValueOrDefault(k), dir.File("home"), platform));
+        string Resolve(string? option)
+        {
+            using var held = DataFolder.ResolveAndPrepare(option, k => env.GetValueOrDefault(k), dir.File("home"), platform);
+            return held.Folder;
+        }
+
+        Assert.Equal(dir.File(expected), Resolve(null));
 
         // The option and the variable come first everywhere.
         env[DataFolder.EnvironmentVariable] = dir.File("env");
-        Assert.Equal(dir.File("env"), DataFolder.ResolveAndPrepare(null, k => env.GetValueOrDefault(k), dir.File("home"), platform));
-        Assert.Equal(dir.File("opt"), DataFolder.ResolveAndPrepare(dir.File("opt"), k => env.GetValueOrDefault(k), dir.File("home"), platform));
+        Assert.Equal(dir.File("env"), Resolve(null));
+        Assert.Equal(dir.File("opt"), Resolve(dir.File("opt")));
     }
 
     [Theory]

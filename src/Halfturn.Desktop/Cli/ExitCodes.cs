@@ -17,6 +17,9 @@ public static class ExitCodes
     /// <summary>No display, or the window would not open.</summary>
     public const int NoWindow = 4;
 
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int DataFolderInUse = 5;
+
     /// <summary>Stopped by Ctrl+C (preferences are still written).</summary>
     public const int Interrupted = 130;
 }

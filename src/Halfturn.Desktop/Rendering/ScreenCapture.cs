@@ -5,7 +5,8 @@ namespace Halfturn.Desktop.Rendering;
 
 /// <summary>
 /// Reads the frame just drawn back from the window and writes it as a PNG. raylib's own screenshot
-/// call drops the folder part of the path, so the pixels are read here and exported directly.
+/// call drops the folder part of the path, so the pixels are read here, encoded in memory and
+/// written like every other file of the game.
 /// </summary>
 internal static unsafe class ScreenCapture
 {
@@ -52,22 +53,56 @@ internal static unsafe class ScreenCapture
         }
 
         var pixels = ReadPixels(width, height);
-        bool ok;
+        byte[]? png;
         fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            ok = Raylib.ExportImage(image, full);
+            png = EncodePng(image);
         }
 
-        if (ok)
+        if (png is null)
         {
-            log.Info($"Capture written: {full}");
-        }
-        else
-        {
-            log.Error($"Capture {full} not written: raylib could not export the image");
+            log.Error($"Capture {full} not written: raylib could not encode the image");
+            return false;
         }
 
-        return ok;
+        try
+        {
+            // Written as the game's other files are: whole or not at all, and never through a link
+            // (a link at the name is left as it is and the capture skipped).
+            AtomicFile.WriteAllBytes(full, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Capture {full} not written: {e.Message}");
+            return false;
+        }
+
+        log.Info($"Capture written: {full}");
+        return true;
+    }
+
+    private static byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (data is null || size <= 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 }

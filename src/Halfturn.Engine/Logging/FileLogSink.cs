@@ -1,11 +1,13 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Halfturn.Engine;
 
 /// <summary>
 /// Writes the log to a file started fresh each run, one line at a time straight to the system, so a
 /// crash keeps everything written before it. Nothing here ever throws: a file that cannot be opened
-/// leaves the sink silent, and a line that cannot be written (a full disk) is dropped.
+/// (or a symbolic link at its path, which is never followed) leaves the sink silent, and a line that
+/// cannot be written (a full disk) is dropped.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,10 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            // Whatever is at the path (an old log, a link, a FIFO) is replaced by a new regular file:
-            // the log never follows a link or waits on a FIFO.
-            File.Delete(path);
-            stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 1);
+            stream = Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -53,6 +52,36 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // A full disk must not stop the game; the console still has the line.
             FailedWrites++;
         }
+    }
+
+    // The last run's log (or a FIFO) is replaced by a new regular file, so the log never waits on a
+    // FIFO; a symbolic link there is somebody else's and is left as it is: the log stays on the console.
+    private static FileStream Open(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            File.Delete(path);
+            return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 1);
+        }
+
+        var kind = AtomicFile.KindOf(path);
+        if (kind == FileKind.SymbolicLink)
+        {
+            throw new SymbolicLinkException(Path.GetFullPath(path));
+        }
+
+        if (kind != FileKind.None)
+        {
+            File.Delete(path);
+        }
+
+        int fd = PosixFiles.CreateNew(path, 0x1B6, out int errno);
+        if (fd < 0)
+        {
+            throw AtomicFile.Failure(errno, path);
+        }
+
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 1);
     }
 
     public void Dispose()

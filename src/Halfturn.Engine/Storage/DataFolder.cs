@@ -16,6 +16,9 @@ public static class DataFolder
     /// <summary>The folder's name where the platform's folders are named in title case (Windows, macOS).</summary>
     public const string TitleFolderName = "Halfturn";
 
+    /// <summary>The file that proves the folder can be written (created new and removed at once).</summary>
+    public const string ProbeFileName = ".write-test";
+
     /// <summary>The platform this process runs on.</summary>
     public static DataPlatform Current =>
         OperatingSystem.IsWindows() ? DataPlatform.Windows
@@ -23,16 +26,17 @@ public static class DataFolder
         : DataPlatform.Linux;
 
     /// <summary>As <see cref="ResolveAndPrepare(string?, Func{string, string?}, string?, DataPlatform)"/> for this platform.</summary>
-    public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home) =>
+    public static DataFolderLock ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home) =>
         ResolveAndPrepare(option, getEnv, home, Current);
 
     /// <summary>
-    /// Chooses the folder and makes sure it can be written; <paramref name="getEnv"/> reads an
-    /// environment variable, <paramref name="home"/> is the user's home folder. A folder the player
-    /// named explicitly that cannot be used is an error; an unusable XDG folder falls back to the
-    /// home default.
+    /// Chooses the folder, takes it for this run (<see cref="DataFolderLock"/>) and makes sure files
+    /// can be written in it; <paramref name="getEnv"/> reads an environment variable,
+    /// <paramref name="home"/> is the user's home folder. A folder the player named explicitly that
+    /// cannot be used is an error; an unusable XDG folder falls back to the home default, but one
+    /// that another copy of the game holds is an error wherever it came from.
     /// </summary>
-    public static string ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home, DataPlatform platform)
+    public static DataFolderLock ResolveAndPrepare(string? option, Func<string, string?> getEnv, string? home, DataPlatform platform)
     {
         ArgumentNullException.ThrowIfNull(getEnv);
         if (option is not null)
@@ -61,7 +65,7 @@ public static class DataFolder
         };
     }
 
-    private static string LinuxDefault(Func<string, string?> getEnv, string? home)
+    private static DataFolderLock LinuxDefault(Func<string, string?> getEnv, string? home)
     {
         var xdg = getEnv("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
@@ -70,7 +74,7 @@ public static class DataFolder
             {
                 return Prepare(Path.Combine(xdg, AppFolderName));
             }
-            catch (DataFolderException)
+            catch (DataFolderException e) when (!e.InUse)
             {
                 // Unusable: fall through to the default, as if it were not set.
             }
@@ -106,20 +110,64 @@ public static class DataFolder
         throw new DataFolderException("no data folder: APPDATA is not set; pass --data-dir DIR or set " + EnvironmentVariable);
     }
 
-    /// <summary>Creates the folder when needed and checks that files can be written in it.</summary>
-    public static string Prepare(string folder)
+    /// <summary>Creates the folder when needed, takes it for this run, and checks that files can be
+    /// written in it. Nothing is written there before the folder is taken.</summary>
+    public static DataFolderLock Prepare(string folder)
     {
+        DataFolderLock? held = null;
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, ".write-test");
-            File.WriteAllText(probe, string.Empty);
-            File.Delete(probe);
-            return folder;
+            held = DataFolderLock.Acquire(folder);
+            Probe(held);
+            return held;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            held?.Dispose();
             throw new DataFolderException($"data folder {folder} is not usable: {e.Message}", e);
         }
+        catch (DataFolderException)
+        {
+            held?.Dispose();
+            throw;
+        }
+    }
+
+    // Creates a new, empty file and removes it. A regular file left at the probe's name by a crash
+    // goes first; anything else there (a link to somebody's file, say) is left as it is and the probe
+    // uses a name of its own, so it never empties or follows what it finds.
+    private static void Probe(DataFolderLock held)
+    {
+        var probe = Path.Combine(held.Folder, ProbeFileName);
+        var kind = AtomicFile.KindOf(probe);
+        if (kind == FileKind.Regular)
+        {
+            File.Delete(probe);
+        }
+        else if (kind != FileKind.None)
+        {
+            held.AddNote($"{probe} is {RegularFile.Describe(kind)}; it is left as it is");
+            probe = Path.Combine(held.Folder, $"{ProbeFileName}-{Environment.ProcessId}");
+        }
+
+        using (CreateNew(probe))
+        {
+        }
+
+        File.Delete(probe);
+    }
+
+    private static FileStream CreateNew(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        }
+
+        int fd = PosixFiles.CreateNew(path, 0x180, out int errno);
+        return fd < 0
+            ? throw AtomicFile.Failure(errno, path)
+            : new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Write);
     }
 }

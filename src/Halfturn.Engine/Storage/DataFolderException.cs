@@ -1,6 +1,6 @@
 namespace Halfturn.Engine;
 
-/// <summary>The data folder cannot be found or written.</summary>
+/// <summary>The data folder cannot be found or written, or another copy of the game holds it.</summary>
 public sealed class DataFolderException : Exception
 {
     public DataFolderException(string message)
@@ -12,4 +12,10 @@ public sealed class DataFolderException : Exception
         : base(message, inner)
     {
     }
+
+    public DataFolderException(string message, bool inUse)
+        : base(message) => InUse = inUse;
+
+    /// <summary>True when the folder is fine but another copy of the game is running on it.</summary>
+    public bool InUse { get; }
 }

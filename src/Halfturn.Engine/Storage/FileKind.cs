@@ -1,6 +1,6 @@
 namespace Halfturn.Engine;
 
-/// <summary>What a path names, as far as reading it goes.</summary>
+/// <summary>What a path names, as far as reading it goes (a link is only seen where it is not followed).</summary>
 public enum FileKind
 {
     None = 0,
@@ -10,5 +10,6 @@ public enum FileKind
     CharacterDevice,
     BlockDevice,
     Socket,
+    SymbolicLink,
     Other,
 }

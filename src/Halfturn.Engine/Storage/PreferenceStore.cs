@@ -5,9 +5,11 @@ namespace Halfturn.Engine;
 /// <summary>
 /// Key-value preferences: integers, floats and texts, each read with a default. Changes live in memory
 /// and reach the file on <see cref="Save"/> (and when the application quits), written atomically.
-/// A damaged file keeps every entry that can still be read, is kept aside as "NAME.bad" and gives one
-/// error line; a file that exists but cannot be read at all (permission, not a regular file) gives
-/// the defaults and is left untouched for the run. The game goes on either way.
+/// A damaged file keeps every entry that can still be read, is kept aside as "NAME.bad" (with the
+/// older damaged copies, <see cref="UnreadableCopy"/>) and gives one error line; a file that exists
+/// but cannot be read at all (permission, not a regular file, a symbolic link) gives the defaults and
+/// is left untouched for the run. The game goes on either way. The file's rules are
+/// <see cref="GuardedFile"/>'s.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -15,6 +17,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly GuardedFile? guarded;
     private bool dirty;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, or an in-memory store when it is null.</summary>
@@ -22,6 +25,7 @@ public sealed class PreferenceStore
     {
         FilePath = path;
         this.log = log;
+        guarded = path is null ? null : new GuardedFile(path, MaxFileBytes);
         Load();
     }
 
@@ -32,7 +36,10 @@ public sealed class PreferenceStore
 
     /// <summary>True when a file exists that could not be read for a reason other than its content
     /// (permission, an I/O error, not a regular file): it is never written over during this run.</summary>
-    public bool WritesBlocked { get; private set; }
+    public bool WritesBlocked => guarded?.WritesBlocked ?? false;
+
+    /// <summary>True while the last write of the file failed (the values stay in memory, unsaved).</summary>
+    public bool WriteFailing => guarded?.WriteFailing ?? false;
 
     /// <summary>Why the file was not read whole, or null.</summary>
     public string? Problem { get; private set; }
@@ -95,7 +102,7 @@ public sealed class PreferenceStore
     /// only says the file is left untouched, and a failure is logged when the writer reports it.</summary>
     public bool Save()
     {
-        if (FilePath is null)
+        if (guarded is null)
         {
             dirty = false;
             return true;
@@ -108,8 +115,8 @@ public sealed class PreferenceStore
 
         bool written = true;
         dirty = false;
-        var path = FilePath;
-        Writer.Write(path, AtomicFile.Encode(Serialize()), error =>
+        var path = guarded.Path;
+        guarded.Write(Writer, AtomicFile.Encode(Serialize()), error =>
         {
             if (error is not null)
             {
@@ -147,17 +154,22 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath is null)
+        if (guarded is null || FilePath is null)
         {
             return;
         }
 
-        if (AtomicFile.RemoveStaleTemporary(FilePath))
+        if (guarded.RemoveStaleTemporary(out var leftAlone))
         {
             log.Info($"Removed the temporary file an interrupted write of {FilePath} left behind");
         }
 
-        var read = RegularFile.Read(FilePath, MaxFileBytes);
+        foreach (var stranger in leftAlone)
+        {
+            log.Error($"Preferences file's temporary name holds {stranger}, which is not the game's; it is left as it is and writes use another name");
+        }
+
+        var read = guarded.Read();
         switch (read.Status)
         {
             case FileReadStatus.Missing:
@@ -168,7 +180,7 @@ public sealed class PreferenceStore
                 return;
             case FileReadStatus.TooLarge:
                 Problem = read.Problem;
-                if (UnreadableCopy.MoveAside(FilePath, out var moveError))
+                if (guarded.KeepAside(read, out var moveError))
                 {
                     log.Error($"Preferences file {FilePath} could not be read ({read.Problem}); using defaults, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
                 }
@@ -209,7 +221,7 @@ public sealed class PreferenceStore
 
         Problem = string.Join("; ", file.Problems);
         var kept = file.Count == 0 ? "using defaults" : string.Create(CultureInfo.InvariantCulture, $"kept the {file.Count} entries that could be read");
-        if (UnreadableCopy.Keep(FilePath, read.Bytes, out var keepError))
+        if (guarded!.KeepAside(read, out var keepError))
         {
             log.Error($"Preferences file {FilePath} could not be read whole ({Problem}); {kept}, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
         }
@@ -223,7 +235,7 @@ public sealed class PreferenceStore
     private void Block(string problem)
     {
         Problem = problem;
-        WritesBlocked = true;
+        guarded!.Block(problem);
         log.Error($"Preferences file {FilePath} is left untouched: {problem}. The game uses the defaults and does not write the file this run");
     }
 

@@ -7,17 +7,25 @@ namespace Halfturn.Engine;
 /// Reads files that come from outside the program (the save, the preferences, a replay script): only
 /// a regular file is opened, never more than a limit that fits its format is read, and a FIFO, a
 /// device or a folder at the path is refused without waiting on it. Nothing here throws for a bad
-/// file: the outcome says what was found.
+/// file: the outcome says what was found. The game's own files in its data folder are read without
+/// following a link (<see cref="ReadOwn"/>): a link there is refused as not a regular file, so the
+/// game never reads, keeps aside or replaces whatever it points at.
 /// </summary>
 public static class RegularFile
 {
-    public static FileRead Read(string path, long limit)
+    /// <summary>Reads a file named from outside (a script on the command line): a link is followed.</summary>
+    public static FileRead Read(string path, long limit) => Read(path, limit, followLinks: true);
+
+    /// <summary>Reads one of the game's own files: a link at the path is refused, not followed.</summary>
+    public static FileRead ReadOwn(string path, long limit) => Read(path, limit, followLinks: false);
+
+    private static FileRead Read(string path, long limit, bool followLinks)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(limit);
         try
         {
-            return OperatingSystem.IsLinux() ? ReadOnLinux(path, limit) : ReadPortably(path, limit);
+            return OperatingSystem.IsLinux() ? ReadOnLinux(path, limit, followLinks) : ReadPortably(path, limit, followLinks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,6 +59,27 @@ public static class RegularFile
         }
     }
 
+    /// <summary>What the name itself is, not following a link (a link is <see cref="FileKind.SymbolicLink"/>);
+    /// <see cref="FileKind.None"/> when nothing is there.</summary>
+    public static FileKind EntryKind(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                var info = new FileInfo(path);
+                return info.LinkTarget is not null ? FileKind.SymbolicLink : Directory.Exists(path) ? FileKind.Folder : info.Exists ? FileKind.Regular : FileKind.None;
+            }
+
+            return PosixFiles.KindOf(path, followLinks: false, out _, out _, out _);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return FileKind.None;
+        }
+    }
+
     /// <summary>A short description of what is at the path, for a message ("a FIFO").</summary>
     public static string Describe(FileKind kind) => kind switch
     {
@@ -59,12 +88,13 @@ public static class RegularFile
         FileKind.CharacterDevice => "a character device",
         FileKind.BlockDevice => "a block device",
         FileKind.Socket => "a socket",
+        FileKind.SymbolicLink => "a symbolic link",
         _ => "not a regular file",
     };
 
-    private static FileRead ReadOnLinux(string path, long limit)
+    private static FileRead ReadOnLinux(string path, long limit, bool followLinks)
     {
-        var kind = PosixFiles.KindOf(path, out long size, out int errno);
+        var kind = PosixFiles.KindOf(path, followLinks, out long size, out _, out int errno);
         if (kind == FileKind.None)
         {
             return errno == PosixFiles.ENOENT
@@ -82,12 +112,15 @@ public static class RegularFile
             return TooLarge(size, limit);
         }
 
-        int fd = PosixFiles.OpenForReading(path, out errno);
+        int fd = PosixFiles.OpenForReading(path, followLinks, out errno);
         if (fd < 0)
         {
-            return errno == PosixFiles.ENOENT
-                ? new FileRead(FileReadStatus.Missing, Array.Empty<byte>(), string.Empty)
-                : Unreadable(PosixFiles.Describe(errno));
+            return errno switch
+            {
+                PosixFiles.ENOENT => new FileRead(FileReadStatus.Missing, Array.Empty<byte>(), string.Empty),
+                PosixFiles.ELOOP when !followLinks => NotRegular(FileKind.SymbolicLink),
+                _ => Unreadable(PosixFiles.Describe(errno)),
+            };
         }
 
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -101,8 +134,13 @@ public static class RegularFile
         return size > limit ? TooLarge(size, limit) : ReadBounded(handle, limit);
     }
 
-    private static FileRead ReadPortably(string path, long limit)
+    private static FileRead ReadPortably(string path, long limit, bool followLinks)
     {
+        if (!followLinks && new FileInfo(path).LinkTarget is not null)
+        {
+            return NotRegular(FileKind.SymbolicLink);
+        }
+
         if (Directory.Exists(path))
         {
             return NotRegular(FileKind.Folder);

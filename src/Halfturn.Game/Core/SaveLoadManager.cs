@@ -8,8 +8,11 @@ namespace Halfturn.Game.Core;
 /// its values. A file whose digest does not match, or whose text cannot be read as the record, is
 /// replaced by a fresh record; the old file is first kept beside it as "SaveFile.json.bad" (and the
 /// log says why when it was not even a record). A file that exists but cannot be read for another
-/// reason (permission, an I/O error, not a regular file) is never replaced: the run goes on in memory
-/// and the file is left as it is until the game restarts. Writes are atomic.
+/// reason (permission, an I/O error, not a regular file, a symbolic link) is never replaced: the run
+/// goes on in memory and the file is left as it is until the game restarts. Writes are atomic; one
+/// that fails is tried again at the next change, at the next load and at the end of the run, and
+/// <see cref="SaveFailing"/> says so meanwhile (the player sees a notice). The rules themselves are
+/// <see cref="GuardedFile"/>'s.
 /// </summary>
 public static class SaveLoadManager
 {
@@ -19,23 +22,34 @@ public static class SaveLoadManager
     /// <summary>The largest save file read: the game's own are under a kilobyte.</summary>
     public const long MaxFileBytes = 256 * 1024;
 
-    private static bool checkedTemporary;
-    private static bool unsaved;
+    private static GuardedFile? file;
 
-    static SaveLoadManager() => ClassWide.Register(() =>
-    {
-        WritesBlocked = false;
-        BlockedReason = null;
-        checkedTemporary = false;
-        unsaved = false;
-    });
+    static SaveLoadManager() => ClassWide.Register(() => file = null);
 
     /// <summary>True once the file was found unreadable for a reason other than its content: it is
     /// not read or written again until the game restarts.</summary>
-    public static bool WritesBlocked { get; private set; }
+    public static bool WritesBlocked => file?.WritesBlocked ?? false;
 
     /// <summary>Why the file is left untouched, or null.</summary>
-    public static string? BlockedReason { get; private set; }
+    public static string? BlockedReason => file?.BlockedReason;
+
+    /// <summary>True while the last write of the save failed: the progress on screen is not on the
+    /// disk yet (the file there still holds the last progress that was written).</summary>
+    public static bool SaveFailing => file?.WriteFailing ?? false;
+
+    /// <summary>True when progress of this run is not on the disk: a write failed, or the file is
+    /// left untouched and something changed.</summary>
+    public static bool HasUnsavedProgress => file?.Unsaved ?? false;
+
+    /// <summary>The save file and its rules, for the running world's data folder.</summary>
+    public static GuardedFile File
+    {
+        get
+        {
+            var path = GetFilePath();
+            return file is not null && file.Path == path ? file : file = new GuardedFile(path, MaxFileBytes);
+        }
+    }
 
     public static string GetFilePath() => Path.Combine(Runtime.World.DataPath ?? throw new InvalidOperationException("the world has no data folder"), FileName);
 
@@ -65,25 +79,27 @@ public static class SaveLoadManager
     {
         var record = SaveData.Instance;
         record.hashedSaveData = GetHashedData(JsonConvertor());
-        if (WritesBlocked)
-        {
-            unsaved = true;
-            return;
-        }
-
         var log = Runtime.Log;
-        Runtime.World.Files.Write(GetFilePath(), AtomicFile.Encode(JsonText.Write(record)), error =>
+        File.Write(Runtime.World.Files, AtomicFile.Encode(JsonText.Write(record)), error =>
         {
             if (error is not null)
             {
-                unsaved = true;
                 log.Error($"Save file could not be written ({error.Message}); progress is kept in memory and saved again on the next change");
                 return;
             }
 
-            unsaved = false;
             log.Info("Saving Complete.");
         });
+    }
+
+    /// <summary>At the end of a run: progress whose last write failed is written once more (the
+    /// world's shutdown then waits for it). See <see cref="HasUnsavedProgress"/> afterwards.</summary>
+    public static void SaveBeforeExit()
+    {
+        if (file is { WriteFailing: true, WritesBlocked: false })
+        {
+            SaveGame();
+        }
     }
 
     /// <summary>Loads the file into the live record, or creates it from the live record.</summary>
@@ -95,9 +111,10 @@ public static class SaveLoadManager
         }
 
         // A write still on its way is finished first: the file read below is then the last one written.
-        var path = GetFilePath();
+        var save = File;
+        var path = save.Path;
         Runtime.World.Files.WaitFor(path);
-        if (unsaved)
+        if (save.Unsaved)
         {
             // The last write failed: the file is older than the live record, which must not be lost.
             SaveGame();
@@ -105,16 +122,17 @@ public static class SaveLoadManager
             return;
         }
 
-        if (!checkedTemporary)
+        if (save.RemoveStaleTemporary(out var leftAlone))
         {
-            checkedTemporary = true;
-            if (AtomicFile.RemoveStaleTemporary(path))
-            {
-                Runtime.Log.Info($"Removed the temporary file an interrupted save left behind ({Path.GetFileName(AtomicFile.TemporaryPath(path))})");
-            }
+            Runtime.Log.Info($"Removed the temporary file an interrupted save left behind ({Path.GetFileName(AtomicFile.TemporaryPath(path))})");
         }
 
-        var read = RegularFile.Read(path, MaxFileBytes);
+        foreach (var stranger in leftAlone)
+        {
+            Runtime.Log.Error($"Save file's temporary name holds {stranger}, which is not the game's; it is left as it is and saves use another name");
+        }
+
+        var read = save.Read();
         switch (read.Status)
         {
             case FileReadStatus.Missing:
@@ -126,7 +144,7 @@ public static class SaveLoadManager
                 Block(path, read.Problem);
                 return;
             case FileReadStatus.TooLarge:
-                if (!UnreadableCopy.MoveAside(path, out var moveError))
+                if (!save.KeepAside(read, out var moveError))
                 {
                     Block(path, $"{read.Problem}, and it cannot be kept aside ({moveError})");
                     return;
@@ -145,7 +163,7 @@ public static class SaveLoadManager
         }
 
         // Whatever is replaced is kept first; a file that cannot be kept is not replaced.
-        if (!UnreadableCopy.Keep(path, read.Bytes, out var keepError))
+        if (!save.KeepAside(read, out var keepError))
         {
             SaveData.Instance = new SaveData();
             Block(path, $"{problem ?? "its digest does not match its values"}, and it cannot be kept aside ({keepError})");
@@ -166,14 +184,14 @@ public static class SaveLoadManager
     {
         var path = GetFilePath();
         Runtime.World.Files.WaitFor(path);
-        if (WritesBlocked || !File.Exists(path))
+        if (WritesBlocked || RegularFile.EntryKind(path) != FileKind.Regular)
         {
-            return;
+            return; // nothing there, or something that is not the game's to delete (a link, say)
         }
 
         try
         {
-            File.Delete(path);
+            System.IO.File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -227,8 +245,7 @@ public static class SaveLoadManager
 
     private static void Block(string path, string problem)
     {
-        WritesBlocked = true;
-        BlockedReason = problem;
+        File.Block(problem);
         Runtime.Log.Error($"Save file {path} is left untouched: {problem}. Progress of this run is kept in memory only; the file is not written until the game restarts");
     }
 

@@ -207,7 +207,7 @@ public sealed class DesktopSdk : IPublisherSdk
             return all;
         }
 
-        var read = RegularFile.Read(path, MaxArchiveBytes);
+        var read = RegularFile.ReadOwn(path, MaxArchiveBytes);
         if (read.Status == FileReadStatus.Missing)
         {
             return all;
@@ -323,16 +323,10 @@ public sealed class DesktopSdk : IPublisherSdk
         }
 
         sb.Append('\n');
-        if (RegularFile.KindOf(path) is not (FileKind.Regular or FileKind.None))
-        {
-            // Opening a FIFO to append would wait for a reader forever.
-            World.Log.Error($"The analytics file {path} is not a regular file; the event is not written");
-            return;
-        }
-
         try
         {
-            File.AppendAllText(path, sb.ToString(), new UTF8Encoding(false));
+            // Never through a link, never waiting on a FIFO: such an event is not written.
+            AppendOnlyFile.Append(path, AtomicFile.Encode(sb.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -57,7 +57,8 @@ public sealed class WindowRunTests
             var log = string.Join('\n', File.ReadAllLines(data.File("halfturn.log"))
                 .Where(l => !l.Contains(data.Path, StringComparison.Ordinal) && !l.Contains("First frame presented", StringComparison.Ordinal)));
             var files = Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories)
-                .Where(f => !f.EndsWith("halfturn.log", StringComparison.Ordinal) && !f.EndsWith(".png", StringComparison.Ordinal) && !f.EndsWith("replay.txt", StringComparison.Ordinal))
+                .Where(f => !f.EndsWith("halfturn.log", StringComparison.Ordinal) && !f.EndsWith(".png", StringComparison.Ordinal) && !f.EndsWith("replay.txt", StringComparison.Ordinal)
+                    && !f.EndsWith(Halfturn.Engine.DataFolderLock.FileName, StringComparison.Ordinal)) // it names the process
                 .ToDictionary(f => Path.GetRelativePath(data.Path, f), File.ReadAllText);
             results.Add((File.ReadAllBytes(data.File("shot.png")), log, files));
             Assert.Contains("Window run ended after 45 frames", log, StringComparison.Ordinal);

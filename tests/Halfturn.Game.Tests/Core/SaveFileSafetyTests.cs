@@ -39,15 +39,22 @@ public class SaveFileSafetyTests
     }
 
     [Fact]
-    public void A_save_that_fails_with_an_io_error_is_left_untouched()
+    public void A_save_that_is_a_symbolic_link_is_left_untouched_and_never_read_or_written_through()
     {
         using var g = new GameWorld();
-        File.CreateSymbolicLink(g.SavePath, "/proc/self/mem");
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("SaveFile.json");
+        Halfturn.Reliability.SaveCheck.WriteSave(elsewhere.Path, level: 7, coins: 300);
+        var before = File.ReadAllBytes(target);
+        File.CreateSymbolicLink(g.SavePath, target);
         SaveLoadManager.LoadGame();
+        SaveData.Instance.AddCoins(10);
         SaveLoadManager.SaveGame();
         Assert.True(SaveLoadManager.WritesBlocked);
-        Assert.Equal($"Save file {g.SavePath} is left untouched: it cannot be read: Input/output error. Progress of this run is kept in memory only; the file is not written until the game restarts", Assert.Single(g.Messages));
-        Assert.Equal("/proc/self/mem", new FileInfo(g.SavePath).LinkTarget);
+        Assert.Equal($"Save file {g.SavePath} is left untouched: it is a symbolic link, not a regular file. Progress of this run is kept in memory only; the file is not written until the game restarts", Assert.Single(g.Messages));
+        Assert.Equal((1, 10), (SaveData.Instance.CurrentLevel, SaveData.Instance.Currency));
+        Assert.Equal(target, new FileInfo(g.SavePath).LinkTarget);
+        Assert.Equal(before, File.ReadAllBytes(target));
     }
 
     [Fact]
@@ -172,9 +179,9 @@ public class SaveFileSafetyTests
         SaveData.Instance.CurrentLevel = 3;
         SaveLoadManager.SaveGame();
 
-        // The next write fails (its temporary path is taken by a folder that cannot be removed).
-        var temp = AtomicFile.TemporaryPath(g.SavePath);
-        NonRegularFiles.Make("folder", temp);
+        // The next write fails (every temporary name is taken by a folder, which is not the game's to remove).
+        var temps = Enumerable.Range(0, AtomicFile.TemporaryNames).Select(rank => AtomicFile.TemporaryPath(g.SavePath, rank)).ToList();
+        temps.ForEach(t => NonRegularFiles.Make("folder", t));
         SaveData.Instance.CurrentLevel = 4;
         SaveData.Instance.AddCoins(50);
         SaveLoadManager.SaveGame();
@@ -184,7 +191,7 @@ public class SaveFileSafetyTests
         SaveLoadManager.LoadGame();
         Assert.Equal((4, 50), (SaveData.Instance.CurrentLevel, SaveData.Instance.Currency));
 
-        Directory.Delete(temp, recursive: true);
+        temps.ForEach(t => Directory.Delete(t, recursive: true));
         g.Sink.Clear();
         SaveLoadManager.LoadGame();
         Assert.Equal(new[] { "Saving Complete.", "Loading Complete." }, g.Messages);
