@@ -152,7 +152,7 @@ public static class GameLauncher
             frames++;
         }
 
-        world.Shutdown();
+        GameApp.Stop(world);
         LogMonkey(host.Monkey, world, frames);
         log.Info($"Headless run ended after {frames} frames");
         return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
@@ -206,7 +206,7 @@ public static class GameLauncher
             onWindowHost?.Invoke(host);
             int frames = host.Run(options.Frames, () => interrupt.IsSet);
             window.Placement.Write(world.Preferences);
-            world.Shutdown();
+            GameApp.Stop(world);
             LogMonkey(host.Monkey, world, frames);
             log.Info($"Window run ended after {frames} frames");
             return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;

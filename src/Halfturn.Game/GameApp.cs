@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
 
@@ -26,5 +27,35 @@ public static class GameApp
     {
         ArgumentNullException.ThrowIfNull(world);
         world.LoadSceneNow(StartupScene.Index);
+    }
+
+    /// <summary>Ends the run: a save whose last write failed is tried once more, the world shuts down
+    /// (which writes the preferences and waits for every write), and whatever could still not be kept
+    /// is said in the log's error lines, so on standard error. False when something was not kept.</summary>
+    public static bool Stop(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        SaveLoadManager.SaveBeforeExit();
+        world.Shutdown();
+        bool kept = true;
+        if (SaveLoadManager.HasUnsavedProgress)
+        {
+            kept = false;
+            var save = SaveLoadManager.File;
+            world.Log.Error(save.WritesBlocked
+                ? $"Progress of this run is not kept: {save.Path} was left untouched ({save.BlockedReason})"
+                : $"Progress of this run could not be saved to {save.Path} ({save.WriteError}); the file keeps the progress saved before");
+        }
+
+        var prefs = world.Preferences;
+        if (prefs.FilePath is { } path && prefs.HasUnsavedChanges)
+        {
+            kept = false;
+            world.Log.Error(prefs.WritesBlocked
+                ? $"Settings of this run are not kept: {path} was left untouched ({prefs.Problem})"
+                : $"Settings of this run could not be saved to {path}; the file keeps the settings saved before");
+        }
+
+        return kept;
     }
 }

@@ -5,10 +5,12 @@ using Halfturn.Game.Progress;
 namespace Halfturn.Game.Flow;
 
 /// <summary>
-/// A small banner over every screen that tells the player when the save, the progress or the preferences file
-/// exists but could not be opened, so it is left as it was and this run's changes to it are not kept.
-/// It shows for a few seconds each time a file is found that way and never takes a click: play goes
-/// on under it. One instance survives scene loads; a later copy destroys itself.
+/// A small banner over every screen that tells the player when the save, the progress or the
+/// preferences file exists but could not be opened, so it is left as it was and this run's changes to
+/// it are not kept (for a few seconds each time a file is found that way), and for as long as writing
+/// the save or the preferences fails, so that progress shown on screen is not mistaken for progress
+/// kept (the game tries again at the next change and at the end of the run). It never takes a click:
+/// play goes on under it. One instance survives scene loads; a later copy destroys itself.
 /// </summary>
 public class FileNotice : Singleton_Mono<FileNotice>
 {
@@ -20,6 +22,10 @@ public class FileNotice : Singleton_Mono<FileNotice>
     public const string ProgressTextEn = "Your level progress could not be opened. The file is left as it is, and this session's best moves and stars will not be saved.";
     public const string PreferencesTextZh = "无法打开设置文件，原文件保持不变，本次设置不会保存。";
     public const string PreferencesTextEn = "Your settings could not be opened. The file is left as it is, and this session's settings will not be saved.";
+    public const string SaveFailingTextZh = "无法保存进度，游戏会再试；已有存档保持不变。";
+    public const string SaveFailingTextEn = "Your progress could not be saved. The game will try again; your earlier save is kept.";
+    public const string PreferencesFailingTextZh = "无法保存设置，游戏会再试。";
+    public const string PreferencesFailingTextEn = "Your settings could not be saved. The game will try again.";
 
     public GameObject? banner;
     public Text? message;
@@ -27,6 +33,10 @@ public class FileNotice : Singleton_Mono<FileNotice>
     private bool saveShown;
     private bool progressShown;
     private bool preferencesShown;
+    private bool saveFailingShown;
+    private bool preferencesFailingShown;
+    private bool timedLinesUp;
+    private bool shownChinese;
     private double hideAt;
 
     /// <summary>True while the banner is up.</summary>
@@ -49,38 +59,63 @@ public class FileNotice : Singleton_Mono<FileNotice>
         bool save = SaveLoadManager.WritesBlocked && !saveShown;
         bool progress = ProgressFile.WritesBlocked && !progressShown;
         bool preferences = World.Preferences.WritesBlocked && !preferencesShown;
+        bool saveFailing = SaveLoadManager.SaveFailing;
+        bool preferencesFailing = World.Preferences.WriteFailing;
         double now = World.Time.UnscaledTime;
         if (save || progress || preferences)
         {
             saveShown |= save;
             progressShown |= progress;
             preferencesShown |= preferences;
-            Show(now);
+            hideAt = now + ShowSeconds;
         }
-        else if (Showing && now >= hideAt)
+
+        bool changed = saveFailing != saveFailingShown || preferencesFailing != preferencesFailingShown
+            || (Showing && shownChinese != Localization.ChinesizeManager.IsChineseNow);
+        if (save || progress || preferences || changed)
         {
-            banner!.SetActive(false);
+            saveFailingShown = saveFailing;
+            preferencesFailingShown = preferencesFailing;
+            Show(now < hideAt);
+        }
+        else if (timedLinesUp && now >= hideAt)
+        {
+            Show(untouchedLines: false);
         }
     }
 
-    private void Show(double now)
+    /// <summary>Shows the lines that stand: a file left untouched while its time lasts, a failing
+    /// write for as long as it fails; with nothing left, the banner goes.</summary>
+    private void Show(bool untouchedLines)
     {
         // In the language of the moment: the settings can change it while the banner lives on.
         bool chinese = Localization.ChinesizeManager.IsChineseNow;
-        var lines = new List<string>(3);
-        if (saveShown && SaveLoadManager.WritesBlocked)
+        shownChinese = chinese;
+        var lines = new List<string>(4);
+        if (untouchedLines && saveShown && SaveLoadManager.WritesBlocked)
         {
             lines.Add(chinese ? SaveTextZh : SaveTextEn);
         }
 
-        if (progressShown && ProgressFile.WritesBlocked)
+        if (untouchedLines && progressShown && ProgressFile.WritesBlocked)
         {
             lines.Add(chinese ? ProgressTextZh : ProgressTextEn);
         }
 
-        if (preferencesShown && World.Preferences.WritesBlocked)
+        if (untouchedLines && preferencesShown && World.Preferences.WritesBlocked)
         {
             lines.Add(chinese ? PreferencesTextZh : PreferencesTextEn);
+        }
+
+        timedLinesUp = lines.Count > 0;
+        if (saveFailingShown)
+        {
+            lines.Add(chinese ? SaveFailingTextZh : SaveFailingTextEn);
+        }
+
+        if (preferencesFailingShown)
+        {
+            lines.Add(chinese ? PreferencesFailingTextZh : PreferencesFailingTextEn);
         }
 
         if (message is not null)
@@ -88,7 +123,6 @@ public class FileNotice : Singleton_Mono<FileNotice>
             message.Value = string.Join("\n", lines);
         }
 
-        banner?.SetActive(true);
-        hideAt = now + ShowSeconds;
+        banner?.SetActive(lines.Count > 0);
     }
 }

@@ -17,21 +17,31 @@ public sealed class HostileFilesRunTests
 
     private static bool IsRoot => Id("-u") == "0";
 
-    [Fact]
-    public void A_save_the_player_may_not_read_is_never_overwritten()
+    /// <summary>A save or preferences file the game may not read is left as it is for the next start,
+    /// whatever the run does (the preferences are written at every end of a run).</summary>
+    [Theory]
+    [InlineData("SaveFile.json")]
+    [InlineData("preferences.json")]
+    public void A_file_the_player_may_not_read_is_never_overwritten_and_reads_whole_at_the_next_start(string name)
     {
         using var data = new TempFolder();
         SaveCheck.WriteSave(data.Path, level: 7, coins: 300);
-        var save = data.File("SaveFile.json");
-        var before = File.ReadAllBytes(save);
-        File.SetUnixFileMode(save, UnixFileMode.None);
+        File.WriteAllText(data.File("preferences.json"), "{\"int\": {\"Guide\": 1, \"Novice\": 1, \"TryPanelCount\": 7}}\n");
+        var path = data.File(name);
+        var before = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
 
-        // Root reads anything, so the game runs as another user (as for a save of another owner).
+        // Root reads anything, so the game runs as another user (as for a file of another owner).
         var args = IntoTheGame.Concat(new[] { "--data-dir", data.Path });
         GameRun run;
         if (IsRoot)
         {
             File.SetUnixFileMode(data.Path, (UnixFileMode)0x1FF);
+            foreach (var other in Directory.GetFiles(data.Path).Where(f => f != path))
+            {
+                File.SetUnixFileMode(other, (UnixFileMode)0x1B6);
+            }
+
             var setpriv = Tools.Find("setpriv") ?? throw new InvalidOperationException("setpriv (util-linux) is needed to run the game as another user");
             run = Exec(setpriv, new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Dotnet(), GameProcess.Dll }.Concat(args), new() { ["HOME"] = "/tmp", ["DOTNET_CLI_HOME"] = "/tmp" });
         }
@@ -41,12 +51,21 @@ public sealed class HostileFilesRunTests
         }
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains($"Save file {save} is left untouched: it cannot be read: Permission denied. Progress of this run is kept in memory only", run.Stderr, StringComparison.Ordinal);
-        Assert.DoesNotContain("Saving Complete.", run.Stdout, StringComparison.Ordinal);
-        File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Assert.Equal(before, File.ReadAllBytes(save));
+        var what = name == "SaveFile.json" ? "Save file" : "Preferences file";
+        Assert.Contains($"{what} {path} is left untouched: it cannot be read: Permission denied.", run.Stderr, StringComparison.Ordinal);
+        if (name == "SaveFile.json")
+        {
+            Assert.DoesNotContain("Saving Complete.", run.Stdout, StringComparison.Ordinal);
+        }
+
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".bad"));
+
+        // The next start, able to read it, finds everything it held.
         Assert.Equal((7, 300, (string?)null), SaveCheck.ReadSave(data.Path));
-        Assert.False(File.Exists(data.File("SaveFile.json.bad")));
+        Assert.Null(SaveCheck.PreferencesProblem(data.Path));
+        Assert.Contains("\"TryPanelCount\": 7", File.ReadAllText(data.File("preferences.json")), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -2,12 +2,15 @@ using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Flow;
 
 namespace Halfturn.Desktop.Tests.Window;
 
 /// <summary>
 /// The longest texts some widgets hold fit inside them in both languages, laid out with the UI
 /// font as the window draws it: every line within the widget's width, all lines within its height.
+/// The file notice holds at most two lines of its own at once (a file left untouched is never
+/// written, so it never also fails to be written).
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class TextFitTests
@@ -20,8 +23,15 @@ public sealed class TextFitTests
     {
         // A countdown with days, as long as an interval under 100 days makes it.
         var countdown = DailyRewardController.CountdownFor(new TimeSpan(99, 23, 59, 59));
+        const string Notice = "File Notice Text=";
         return new TheoryData<bool, string>
         {
+            { false, Notice + FileNotice.SaveTextEn + "\n" + FileNotice.PreferencesTextEn },
+            { true, Notice + FileNotice.SaveTextZh + "\n" + FileNotice.PreferencesTextZh },
+            { false, Notice + FileNotice.SaveFailingTextEn + "\n" + FileNotice.PreferencesFailingTextEn },
+            { true, Notice + FileNotice.SaveFailingTextZh + "\n" + FileNotice.PreferencesFailingTextZh },
+            { false, Notice + FileNotice.PreferencesTextEn + "\n" + FileNotice.SaveFailingTextEn },
+            { true, Notice + FileNotice.PreferencesTextZh + "\n" + FileNotice.SaveFailingTextZh },
             { false, "Daily Reward Text=" + countdown },
             { false, "Daily Reward Countdown=" + countdown },
             { true, "Daily Reward Text=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown) },

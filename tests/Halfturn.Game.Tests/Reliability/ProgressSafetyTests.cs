@@ -127,4 +127,101 @@ public class ProgressSafetyTests
         var again = new PreferenceStore(Path.Combine(run.G.DataPath, World.PreferencesFileName), new Log());
         Assert.Equal((int.MaxValue, int.MaxValue), (again.GetInt(GameTool.LimitPanelCountKey), again.GetInt(GameTool.TryPanelCountKey)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_saves_fail_a_banner_says_so_in_both_languages_and_the_next_change_that_lands_takes_it_down(bool chinese)
+    {
+        using var run = new GameRun(chinese);
+        var prefs = run.World.Preferences;
+        prefs.SetInt(GameTool.GuideKey, 1);
+        prefs.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
+        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
+        var before = File.ReadAllBytes(run.G.SavePath);
+
+        // The folder stops taking the save: a won level shows its coins, the banner says they are not kept.
+        var blocked = BlockWrites(run.G.SavePath);
+        int f = run.World.Time.FrameCount + 2;
+        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
+        Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 900));
+        Assert.Equal("000050", run.Ui!.currencyText!.Value);
+        Assert.True(SaveLoadManager.SaveFailing);
+        var notice = FileNotice.Instance!;
+        Assert.True(notice.Showing);
+        Assert.Equal(chinese ? FileNotice.SaveFailingTextZh : FileNotice.SaveFailingTextEn, notice.message!.Value);
+        Assert.Equal(before, File.ReadAllBytes(run.G.SavePath));
+
+        // It stays while saves fail, however long that is.
+        run.Frames(60 * 20);
+        Assert.True(FileNotice.Instance!.Showing);
+
+        // The disk takes writes again: the next change (the next level's load) writes the progress and the banner goes.
+        blocked.ForEach(t => Directory.Delete(t, recursive: true));
+        run.Play($"{run.World.Time.FrameCount + 2} click Next Button", extraFrames: 40);
+        run.Frames(2);
+        Assert.False(SaveLoadManager.SaveFailing);
+        Assert.False(FileNotice.Instance!.Showing);
+        Assert.Equal((2, 50, (string?)null), Halfturn.Reliability.SaveCheck.ReadSave(run.G.DataPath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Progress_whose_save_failed_is_tried_again_at_exit_and_said_lost_only_when_it_still_fails(bool diskBack)
+    {
+        using var g = new GameWorld();
+        SaveData.Instance.CurrentLevel = 3;
+        SaveLoadManager.SaveGame();
+        var before = File.ReadAllBytes(g.SavePath);
+        var blocked = BlockWrites(g.SavePath);
+        SaveData.Instance.CurrentLevel = 4;
+        SaveData.Instance.AddCoins(150);
+        SaveLoadManager.SaveGame();
+        Assert.True(SaveLoadManager.HasUnsavedProgress);
+        if (diskBack)
+        {
+            blocked.ForEach(t => Directory.Delete(t, recursive: true));
+        }
+
+        g.Sink.Clear();
+        Assert.Equal(diskBack, GameApp.Stop(g.World));
+        if (diskBack)
+        {
+            Assert.Equal((4, 150, (string?)null), Halfturn.Reliability.SaveCheck.ReadSave(g.DataPath));
+            Assert.DoesNotContain(g.Sink.Entries, e => e.Level == LogLevel.Error);
+        }
+        else
+        {
+            Assert.Equal(before, File.ReadAllBytes(g.SavePath));
+            var last = g.Sink.Entries.Last();
+            Assert.Equal(LogLevel.Error, last.Level);
+            Assert.StartsWith($"Progress of this run could not be saved to {g.SavePath} (no temporary file can be made beside SaveFile.json", last.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_in_the_background_is_told_at_the_next_frame()
+    {
+        var writer = new HeldFileWriter();
+        using var g = new GameWorld(files: writer);
+        SaveLoadManager.LoadGame();
+        writer.Flush();
+        writer.Fail = true;
+        SaveData.Instance.AddCoins(60);
+        SaveLoadManager.SaveGame();
+        Assert.False(SaveLoadManager.SaveFailing, "the outcome is not known before the writer reports it");
+        writer.Finish();
+        g.Frame();
+        Assert.True(SaveLoadManager.SaveFailing);
+    }
+
+    /// <summary>Makes every write of <paramref name="path"/> fail, as a folder that takes no new file
+    /// does (also for root, whom permissions do not stop): every temporary name is taken by a folder.</summary>
+    private static List<string> BlockWrites(string path)
+    {
+        var temps = Enumerable.Range(0, AtomicFile.TemporaryNames).Select(rank => AtomicFile.TemporaryPath(path, rank)).ToList();
+        temps.ForEach(t => NonRegularFiles.Make("folder", t));
+        return temps;
+    }
 }
