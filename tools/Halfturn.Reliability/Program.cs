@@ -7,6 +7,7 @@ namespace Halfturn.Reliability;
 ///   dotnet run -c Release --project tools/Halfturn.Reliability -- crash [--kills 1000] [--workers 4] [--seed 1]
 ///   dotnet run -c Release --project tools/Halfturn.Reliability -- monkey [--seeds 10] [--events 50000] [--parallel 5]
 ///   dotnet run -c Release --project tools/Halfturn.Reliability -- soak [--reloads 5000]
+///   dotnet run -c Release --project tools/Halfturn.Reliability -- copies [--rounds 50] [--copies 4] [--seed 1]
 /// Each prints its figures and exits 0 when everything held, 1 otherwise. Work folders go under
 /// --work DIR (default: a fresh folder in the temporary folder), kept when something failed.
 /// </summary>
@@ -47,8 +48,16 @@ public static class Program
                     break;
                 }
 
+            case "copies":
+                {
+                    var report = new CopyRace(Number(args, "--rounds", 50), Number(args, "--copies", 4), Number(args, "--seed", 1), work, Console.Out).Run();
+                    report.Print(Console.Out);
+                    passed = report.Passed;
+                    break;
+                }
+
             default:
-                Console.WriteLine("Usage: crash [--kills N] [--workers N] [--seed N] | monkey [--seeds N] [--events N] [--parallel N] | soak [--reloads N]; --work DIR for the work folders");
+                Console.WriteLine("Usage: crash [--kills N] [--workers N] [--seed N] | monkey [--seeds N] [--events N] [--parallel N] | soak [--reloads N] | copies [--rounds N] [--copies N] [--seed N]; --work DIR for the work folders");
                 return what == "help" ? 0 : 1;
         }
 

@@ -99,6 +99,20 @@ public sealed class DataFolderRunTests
         Assert.True(next.ExitCode == 0, next.ToString());
     }
 
+    /// <summary>The quick form of the copy race (tools/Halfturn.Reliability copies): copies started
+    /// at once on one folder, links planted in it, the holder stopped politely or killed.</summary>
+    [Fact]
+    public void Copies_started_at_once_leave_one_holder_whose_progress_stands()
+    {
+        using var work = new TempFolder();
+        var log = new StringWriter();
+        var report = new CopyRace(rounds: 3, copies: 3, seed: 7, work.Path, log).Run();
+        report.Print(log);
+        Assert.True(report.Passed, log.ToString());
+        Assert.Equal((3, 6, 1), (report.Held, report.Refused, report.TakenAfterKill));
+        Assert.True(report.SavesCompleted > 3, log.ToString());
+    }
+
     public static TheoryData<string> Plantings() => new()
     {
         "beside the files",
@@ -146,9 +160,6 @@ public sealed class DataFolderRunTests
         File.WriteAllText(script, EveryWrite);
         var run = GameProcess.Run(new[] { "--headless", "--dev", "--seed", "1", "--script", script, "--data-dir", data.Path }, NoDisplay);
         Assert.True(run.ExitCode == 0, run.ToString());
-        var output = run.Stdout + run.Stderr;
-        Assert.Contains("Headless run ended", output, StringComparison.Ordinal);
-        Assert.All(said, s => Assert.Contains(s, output, StringComparison.Ordinal));
         foreach (var name in links)
         {
             var victim = outside.File(name.TrimStart('.') + ".victim");
@@ -156,6 +167,9 @@ public sealed class DataFolderRunTests
             Assert.Equal("somebody else's " + name, File.ReadAllText(victim));
         }
 
+        var output = run.Stdout + run.Stderr;
+        Assert.Contains("Headless run ended", output, StringComparison.Ordinal);
+        Assert.All(said, s => Assert.Contains(s, output, StringComparison.Ordinal));
         Assert.Equal(links.Length + 1, Directory.GetFiles(outside.Path).Length); // the victims and the script, nothing new
         switch (where)
         {
