@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game;
@@ -29,13 +30,15 @@ public static class GameApp
         world.LoadSceneNow(StartupScene.Index);
     }
 
-    /// <summary>Ends the run: a save whose last write failed is tried once more, the world shuts down
-    /// (which writes the preferences and waits for every write), and whatever could still not be kept
-    /// is said in the log's error lines, so on standard error. False when something was not kept.</summary>
+    /// <summary>Ends the run: a save or progress whose last write failed is tried once more, the world
+    /// shuts down (which writes the preferences and waits for every write), and whatever could still
+    /// not be kept is said in the log's error lines, so on standard error. False when something was
+    /// not kept.</summary>
     public static bool Stop(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         SaveLoadManager.SaveBeforeExit();
+        ProgressFile.SaveBeforeExit();
         world.Shutdown();
         bool kept = true;
         if (SaveLoadManager.HasUnsavedProgress)
@@ -45,6 +48,14 @@ public static class GameApp
             world.Log.Error(save.WritesBlocked
                 ? $"Progress of this run is not kept: {save.Path} was left untouched ({save.BlockedReason})"
                 : $"Progress of this run could not be saved to {save.Path} ({save.WriteError}); the file keeps the progress saved before");
+        }
+
+        if (ProgressFile.HasUnsavedProgress && ProgressFile.File is { } progress)
+        {
+            kept = false;
+            world.Log.Error(progress.WritesBlocked
+                ? $"Levels won in this run are not kept: {progress.Path} was left untouched ({progress.BlockedReason})"
+                : $"Levels won in this run could not be saved to {progress.Path} ({progress.WriteError}); the file keeps the progress saved before");
         }
 
         var prefs = world.Preferences;

@@ -8,9 +8,10 @@ namespace Halfturn.Game.Flow;
 /// A small banner over every screen that tells the player when the save, the progress or the
 /// preferences file exists but could not be opened, so it is left as it was and this run's changes to
 /// it are not kept (for a few seconds each time a file is found that way), and for as long as writing
-/// the save or the preferences fails, so that progress shown on screen is not mistaken for progress
-/// kept (the game tries again at the next change and at the end of the run). It never takes a click:
-/// play goes on under it. One instance survives scene loads; a later copy destroys itself.
+/// the save, the progress or the preferences fails (one line for all of them), so that progress shown
+/// on screen is not mistaken for progress kept (the game tries again at the next change and at the
+/// end of the run). It never takes a click: play goes on under it. One instance survives scene
+/// loads; a later copy destroys itself.
 /// </summary>
 public class FileNotice : Singleton_Mono<FileNotice>
 {
@@ -23,9 +24,11 @@ public class FileNotice : Singleton_Mono<FileNotice>
     public const string PreferencesTextZh = "无法打开设置文件，原文件保持不变，本次设置不会保存。";
     public const string PreferencesTextEn = "Your settings could not be opened. The file is left as it is, and this session's settings will not be saved.";
     public const string SaveFailingTextZh = "无法保存进度，游戏会再试；已有存档保持不变。";
-    public const string SaveFailingTextEn = "Your progress could not be saved. The game will try again; your earlier save is kept.";
+    public const string SaveFailingTextEn = "Your progress could not be saved. The game will try again; what was saved before is kept.";
     public const string PreferencesFailingTextZh = "无法保存设置，游戏会再试。";
     public const string PreferencesFailingTextEn = "Your settings could not be saved. The game will try again.";
+    public const string BothFailingTextZh = "无法保存进度和设置，游戏会再试；已有存档保持不变。";
+    public const string BothFailingTextEn = "Your progress and settings could not be saved. The game will try again; what was saved before is kept.";
 
     public GameObject? banner;
     public Text? message;
@@ -34,10 +37,16 @@ public class FileNotice : Singleton_Mono<FileNotice>
     private bool progressShown;
     private bool preferencesShown;
     private bool saveFailingShown;
+    private bool progressFailingShown;
     private bool preferencesFailingShown;
     private bool timedLinesUp;
     private bool shownChinese;
     private double hideAt;
+
+    /// <summary>Where the banner stands for that many messages: its top edge stays put, and three
+    /// messages (every file left untouched at once) get a taller banner so that none runs out of it.</summary>
+    public static Place BannerPlace(int messages) =>
+        messages > 2 ? Place.Top(0, -70 - 310, 1020, 620) : Place.Top(0, -290, 1020, 440);
 
     /// <summary>True while the banner is up.</summary>
     public bool Showing => banner.Exists() && banner.ActiveSelf;
@@ -60,6 +69,7 @@ public class FileNotice : Singleton_Mono<FileNotice>
         bool progress = ProgressFile.WritesBlocked && !progressShown;
         bool preferences = World.Preferences.WritesBlocked && !preferencesShown;
         bool saveFailing = SaveLoadManager.SaveFailing;
+        bool progressFailing = ProgressFile.SaveFailing;
         bool preferencesFailing = World.Preferences.WriteFailing;
         double now = World.Time.UnscaledTime;
         if (save || progress || preferences)
@@ -70,11 +80,12 @@ public class FileNotice : Singleton_Mono<FileNotice>
             hideAt = now + ShowSeconds;
         }
 
-        bool changed = saveFailing != saveFailingShown || preferencesFailing != preferencesFailingShown
+        bool changed = saveFailing != saveFailingShown || progressFailing != progressFailingShown || preferencesFailing != preferencesFailingShown
             || (Showing && shownChinese != Localization.ChinesizeManager.IsChineseNow);
         if (save || progress || preferences || changed)
         {
             saveFailingShown = saveFailing;
+            progressFailingShown = progressFailing;
             preferencesFailingShown = preferencesFailing;
             Show(now < hideAt);
         }
@@ -108,19 +119,29 @@ public class FileNotice : Singleton_Mono<FileNotice>
         }
 
         timedLinesUp = lines.Count > 0;
-        if (saveFailingShown)
+        // One line for whatever fails: the save and the progress are both the player's progress.
+        bool progressFails = saveFailingShown || progressFailingShown;
+        if (progressFails || preferencesFailingShown)
         {
-            lines.Add(chinese ? SaveFailingTextZh : SaveFailingTextEn);
-        }
-
-        if (preferencesFailingShown)
-        {
-            lines.Add(chinese ? PreferencesFailingTextZh : PreferencesFailingTextEn);
+            lines.Add((progressFails, preferencesFailingShown, chinese) switch
+            {
+                (true, true, true) => BothFailingTextZh,
+                (true, true, false) => BothFailingTextEn,
+                (true, false, true) => SaveFailingTextZh,
+                (true, false, false) => SaveFailingTextEn,
+                (false, _, true) => PreferencesFailingTextZh,
+                _ => PreferencesFailingTextEn,
+            });
         }
 
         if (message is not null)
         {
             message.Value = string.Join("\n", lines);
+        }
+
+        if (banner?.RectTransform is { } rt)
+        {
+            BannerPlace(lines.Count).ApplyTo(rt);
         }
 
         banner?.SetActive(lines.Count > 0);

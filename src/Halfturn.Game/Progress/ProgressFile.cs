@@ -10,8 +10,10 @@ namespace Halfturn.Game.Progress;
 /// in the background). A missing file is an empty record. A file that is damaged is kept beside the
 /// new one as "progress.json.bad" and every level that could still be read is kept; one too large to
 /// read is renamed aside. A file that exists but cannot be read (permission, an I/O error, not a
-/// regular file), or that a later build of the game wrote, is never written over: the run keeps its
-/// progress in memory only.
+/// regular file, a symbolic link), or that a later build of the game wrote, is never written over:
+/// the run keeps its progress in memory only. A write that fails is tried again with the next win and
+/// at the end of the run (<see cref="SaveFailing"/> says so meanwhile). The rules are the save's,
+/// <see cref="GuardedFile"/>'s.
 /// </summary>
 public static class ProgressFile
 {
@@ -22,19 +24,40 @@ public static class ProgressFile
     public const long MaxFileBytes = 256 * 1024;
 
     private static bool loaded;
+    private static GuardedFile? file;
 
     static ProgressFile() => ClassWide.Register(() =>
     {
         loaded = false;
-        WritesBlocked = false;
-        BlockedReason = null;
+        file = null;
     });
 
     /// <summary>True once the file was found to be one this run must not write over.</summary>
-    public static bool WritesBlocked { get; private set; }
+    public static bool WritesBlocked => file?.WritesBlocked ?? false;
 
     /// <summary>Why the file is left untouched, or null.</summary>
-    public static string? BlockedReason { get; private set; }
+    public static string? BlockedReason => file?.BlockedReason;
+
+    /// <summary>True while the last write of the file failed.</summary>
+    public static bool SaveFailing => file?.WriteFailing ?? false;
+
+    /// <summary>True when levels won in this run are not on the disk: a write failed, or the file is
+    /// left untouched and a win improved the record.</summary>
+    public static bool HasUnsavedProgress => file?.Unsaved ?? false;
+
+    /// <summary>The file and its rules, for the running world's data folder; null without one.</summary>
+    public static GuardedFile? File
+    {
+        get
+        {
+            if (GetFilePath() is not { } path)
+            {
+                return null;
+            }
+
+            return file is not null && file.Path == path ? file : file = new GuardedFile(path, MaxFileBytes);
+        }
+    }
 
     /// <summary>The file's path, or null for a world with no data folder.</summary>
     public static string? GetFilePath() => Runtime.World.DataPath is { } folder ? Path.Combine(folder, FileName) : null;
@@ -49,19 +72,25 @@ public static class ProgressFile
 
         loaded = true;
         ProgressRecord.Instance = new ProgressRecord();
-        if (GetFilePath() is not { } path)
+        if (File is not { } guarded)
         {
             return;
         }
 
+        var path = guarded.Path;
         var log = Runtime.Log;
         Runtime.World.Files.WaitFor(path);
-        if (AtomicFile.RemoveStaleTemporary(path))
+        if (guarded.RemoveStaleTemporary(out var leftAlone))
         {
             log.Info($"Removed the temporary file an interrupted write of the progress left behind ({Path.GetFileName(AtomicFile.TemporaryPath(path))})");
         }
 
-        var file = RegularFile.Read(path, MaxFileBytes);
+        foreach (var stranger in leftAlone)
+        {
+            log.Error($"Progress file's temporary name holds {stranger}, which is not the game's; it is left as it is and writes use another name");
+        }
+
+        var file = guarded.Read();
         switch (file.Status)
         {
             case FileReadStatus.Missing:
@@ -71,7 +100,7 @@ public static class ProgressFile
                 Block(path, file.Problem);
                 return;
             case FileReadStatus.TooLarge:
-                if (!UnreadableCopy.MoveAside(path, out var moveError))
+                if (!guarded.KeepAside(file, out var moveError))
                 {
                     Block(path, $"{file.Problem}, and it cannot be kept aside ({moveError})");
                     return;
@@ -101,7 +130,7 @@ public static class ProgressFile
         }
 
         string problems = string.Join("; ", read.Problems);
-        if (!UnreadableCopy.Keep(path, file.Bytes, out var keepError))
+        if (!guarded.KeepAside(file, out var keepError))
         {
             Block(path, $"{problems}, and it cannot be kept aside ({keepError})");
             return;
@@ -115,13 +144,13 @@ public static class ProgressFile
     /// folder). A failed write is logged; the record stays in memory and the next win writes it again.</summary>
     public static void Save()
     {
-        if (WritesBlocked || GetFilePath() is not { } path)
+        if (File is not { } guarded)
         {
             return;
         }
 
         var log = Runtime.Log;
-        Runtime.World.Files.Write(path, ProgressJson.Write(ProgressRecord.Instance), error =>
+        guarded.Write(Runtime.World.Files, ProgressJson.Write(ProgressRecord.Instance), error =>
         {
             if (error is not null)
             {
@@ -133,12 +162,20 @@ public static class ProgressFile
         });
     }
 
+    /// <summary>At the end of a run: a record whose last write failed is written once more.</summary>
+    public static void SaveBeforeExit()
+    {
+        if (file is { WriteFailing: true, WritesBlocked: false })
+        {
+            Save();
+        }
+    }
+
     private static string Levels(int count) => count == 1 ? "1 level" : $"{count} levels";
 
     private static void Block(string path, string problem)
     {
-        WritesBlocked = true;
-        BlockedReason = problem;
+        File?.Block(problem);
         Runtime.Log.Error($"Progress file {path} is left untouched: {problem}. The levels won in this run are kept in memory only; the file is not written until the game restarts");
     }
 }

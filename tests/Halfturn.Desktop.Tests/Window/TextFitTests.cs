@@ -9,8 +9,7 @@ namespace Halfturn.Desktop.Tests.Window;
 /// <summary>
 /// The longest texts some widgets hold fit inside them in both languages, laid out with the UI
 /// font as the window draws it: every line within the widget's width, all lines within its height.
-/// The file notice holds at most two lines of its own at once (a file left untouched is never
-/// written, so it never also fails to be written).
+/// The file notice holds the lines of the files left untouched, and one line for writes that fail.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class TextFitTests
@@ -24,21 +23,29 @@ public sealed class TextFitTests
         // A countdown with days, as long as an interval under 100 days makes it.
         var countdown = DailyRewardController.CountdownFor(new TimeSpan(99, 23, 59, 59));
         const string Notice = "File Notice Text=";
-        return new TheoryData<bool, string>
+        var data = new TheoryData<bool, string>
         {
-            { false, Notice + FileNotice.SaveTextEn + "\n" + FileNotice.PreferencesTextEn },
-            { true, Notice + FileNotice.SaveTextZh + "\n" + FileNotice.PreferencesTextZh },
-            { false, Notice + FileNotice.SaveFailingTextEn + "\n" + FileNotice.PreferencesFailingTextEn },
-            { true, Notice + FileNotice.SaveFailingTextZh + "\n" + FileNotice.PreferencesFailingTextZh },
-            { false, Notice + FileNotice.PreferencesTextEn + "\n" + FileNotice.SaveFailingTextEn },
-            { true, Notice + FileNotice.PreferencesTextZh + "\n" + FileNotice.SaveFailingTextZh },
-            { false, "Daily Reward Text=" + countdown },
-            { false, "Daily Reward Countdown=" + countdown },
-            { true, "Daily Reward Text=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown) },
-            { true, "Daily Reward Countdown=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown) },
+            { false, Notice + FileNotice.SaveTextEn + "\n" + FileNotice.ProgressTextEn + "\n" + FileNotice.PreferencesTextEn },
+            { true, Notice + FileNotice.SaveTextZh + "\n" + FileNotice.ProgressTextZh + "\n" + FileNotice.PreferencesTextZh },
         };
-    }
 
+        // A file left untouched is never written, so it never fails too; any other may fail beside it.
+        foreach (var untouched in new[] { FileNotice.SaveTextEn, FileNotice.ProgressTextEn, FileNotice.PreferencesTextEn })
+        {
+            data.Add(false, Notice + untouched + "\n" + FileNotice.BothFailingTextEn);
+        }
+
+        foreach (var untouched in new[] { FileNotice.SaveTextZh, FileNotice.ProgressTextZh, FileNotice.PreferencesTextZh })
+        {
+            data.Add(true, Notice + untouched + "\n" + FileNotice.BothFailingTextZh);
+        }
+
+        data.Add(false, "Daily Reward Text=" + countdown);
+        data.Add(false, "Daily Reward Countdown=" + countdown);
+        data.Add(true, "Daily Reward Text=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown));
+        data.Add(true, "Daily Reward Countdown=下次奖励\n" + DailyRewardController.ChineseCountdown(countdown));
+        return data;
+    }
     [Theory]
     [MemberData(nameof(LongTexts))]
     public void A_long_text_fits_its_widget(bool chinese, string widgetAndText)
@@ -52,6 +59,11 @@ public sealed class TextFitTests
             Assert.True(host.RunUntil(() => Named(world, name) is not null, 300), $"no {name}");
             var text = Named(world, name)!;
             text.Value = value;
+            if (name == "File Notice Text")
+            {
+                FileNotice.BannerPlace(value.Split('\n').Length).ApplyTo(text.Transform.Parent!.GameObject.RectTransform!);
+            }
+
             var rect = text.RectTransform.LocalRect;
             var (widths, height) = fixture.OnWindow((_, renderer) =>
             {

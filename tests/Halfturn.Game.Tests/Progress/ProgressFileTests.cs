@@ -135,14 +135,14 @@ public class ProgressFileTests
     }
 
     [Fact]
-    public void A_file_that_fails_with_an_io_error_is_left_untouched()
+    public void A_file_that_is_a_symbolic_link_is_left_untouched_and_never_read_through()
     {
         using var g = new GameWorld();
         File.CreateSymbolicLink(PathIn(g), "/proc/self/mem");
         ProgressFile.Load();
         ProgressFile.Save();
         Assert.True(ProgressFile.WritesBlocked);
-        Assert.Contains("it cannot be read: Input/output error", Assert.Single(g.Messages), StringComparison.Ordinal);
+        Assert.Contains("it is a symbolic link, not a regular file", Assert.Single(g.Messages), StringComparison.Ordinal);
         Assert.Equal("/proc/self/mem", new FileInfo(PathIn(g)).LinkTarget);
     }
 
@@ -209,9 +209,11 @@ public class ProgressFileTests
     public void A_failed_write_is_logged_and_the_next_win_writes_again()
     {
         using var g = new GameWorld();
-        var temp = AtomicFile.TemporaryPath(PathIn(g));
-        NonRegularFiles.Make("folder", temp); // a folder at the temporary path makes the write fail
         ProgressFile.Load();
+
+        // Folders at every temporary name make the write fail: they are not the game's to remove.
+        var temps = Enumerable.Range(0, AtomicFile.TemporaryNames).Select(rank => AtomicFile.TemporaryPath(PathIn(g), rank)).ToList();
+        temps.ForEach(t => NonRegularFiles.Make("folder", t));
         ProgressRecord.Instance.RecordWin(1, 4, 4);
         ProgressFile.Save();
         var error = Assert.Single(g.Sink.Entries);
@@ -219,7 +221,8 @@ public class ProgressFileTests
         Assert.StartsWith("Progress file could not be written (", error.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(PathIn(g)));
 
-        Directory.Delete(temp, recursive: true);
+        Assert.True(ProgressFile.SaveFailing);
+        temps.ForEach(t => Directory.Delete(t, recursive: true));
         ProgressRecord.Instance.RecordWin(2, 6, 6);
         ProgressFile.Save();
         var read = ProgressJson.Parse(File.ReadAllBytes(PathIn(g)));

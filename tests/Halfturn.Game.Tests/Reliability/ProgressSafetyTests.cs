@@ -2,6 +2,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
@@ -166,19 +167,45 @@ public class ProgressSafetyTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Progress_whose_save_failed_is_tried_again_at_exit_and_said_lost_only_when_it_still_fails(bool diskBack)
+    [InlineData(true, false, false, FileNotice.SaveFailingTextEn)]
+    [InlineData(false, true, false, FileNotice.SaveFailingTextEn)]
+    [InlineData(false, false, true, FileNotice.PreferencesFailingTextEn)]
+    [InlineData(true, true, true, FileNotice.BothFailingTextEn)]
+    public void Whatever_fails_to_be_written_the_banner_gives_it_one_line(bool save, bool progress, bool preferences, string line)
+    {
+        using var run = new GameRun();
+        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
+        var paths = new[] { (save, run.G.SavePath), (progress, ProgressFile.GetFilePath()!), (preferences, run.World.Preferences.FilePath!) };
+        var blocked = paths.Where(p => p.Item1).SelectMany(p => BlockWrites(p.Item2)).ToList();
+        WriteAll(run.World);
+        run.Frames(2);
+        Assert.Equal(line, FileNotice.Instance!.message!.Value);
+        Assert.True(FileNotice.Instance.Showing);
+
+        blocked.ForEach(t => Directory.Delete(t, recursive: true));
+        WriteAll(run.World);
+        run.Frames(2);
+        Assert.False(FileNotice.Instance.Showing);
+    }
+
+    [Theory]
+    [InlineData("save", true)]
+    [InlineData("save", false)]
+    [InlineData("progress", true)]
+    [InlineData("progress", false)]
+    public void What_failed_to_be_written_is_tried_again_at_exit_and_said_lost_only_when_it_still_fails(string file, bool diskBack)
     {
         using var g = new GameWorld();
+        ProgressFile.Load();
         SaveData.Instance.CurrentLevel = 3;
         SaveLoadManager.SaveGame();
-        var before = File.ReadAllBytes(g.SavePath);
-        var blocked = BlockWrites(g.SavePath);
+        var path = file == "save" ? g.SavePath : ProgressFile.GetFilePath()!;
+        var blocked = BlockWrites(path);
         SaveData.Instance.CurrentLevel = 4;
         SaveData.Instance.AddCoins(150);
         SaveLoadManager.SaveGame();
-        Assert.True(SaveLoadManager.HasUnsavedProgress);
+        ProgressRecord.Instance.RecordWin(3, 5, 5);
+        ProgressFile.Save();
         if (diskBack)
         {
             blocked.ForEach(t => Directory.Delete(t, recursive: true));
@@ -189,15 +216,32 @@ public class ProgressSafetyTests
         if (diskBack)
         {
             Assert.Equal((4, 150, (string?)null), Halfturn.Reliability.SaveCheck.ReadSave(g.DataPath));
+            Assert.True(ProgressJson.Parse(File.ReadAllBytes(ProgressFile.GetFilePath()!)).Record.IsWon(3));
             Assert.DoesNotContain(g.Sink.Entries, e => e.Level == LogLevel.Error);
         }
         else
         {
-            Assert.Equal(before, File.ReadAllBytes(g.SavePath));
             var last = g.Sink.Entries.Last();
             Assert.Equal(LogLevel.Error, last.Level);
-            Assert.StartsWith($"Progress of this run could not be saved to {g.SavePath} (no temporary file can be made beside SaveFile.json", last.Message, StringComparison.Ordinal);
+            var said = file == "save" ? "Progress of this run could not be saved to" : "Levels won in this run could not be saved to";
+            Assert.StartsWith($"{said} {path} (no temporary file can be made beside {Path.GetFileName(path)}", last.Message, StringComparison.Ordinal);
+            if (file == "save")
+            {
+                Assert.Equal((3, 0, (string?)null), Halfturn.Reliability.SaveCheck.ReadSave(g.DataPath));
+            }
+            else
+            {
+                Assert.False(File.Exists(path), "nothing was on the disk, and nothing half-written is");
+            }
         }
+    }
+
+    private static void WriteAll(World world)
+    {
+        SaveLoadManager.SaveGame();
+        ProgressFile.Save();
+        world.Preferences.SetInt("Written", world.Time.FrameCount);
+        world.Preferences.Save();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public static class FileNoticeBuilder
         var root = world.CreateUiObject("File Notice");
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         Place.Fill().ApplyTo(root.RectTransform!);
-        var banner = kit.Panel(root.Transform, "File Notice Banner", Place.Top(0, -290, 1020, 440), new Color(0.1f, 0.1f, 0.2f, 0.88f), Look.Panel);
+        var banner = kit.Panel(root.Transform, "File Notice Banner", FileNotice.BannerPlace(1), new Color(0.1f, 0.1f, 0.2f, 0.88f), Look.Panel);
         banner.RaycastTarget = false;
         var text = kit.Plain(banner.Transform, "File Notice Text", string.Empty, Place.Fill(24), UiKit.MinTextSize, Palette.Title);
         var notice = root.AddComponent<FileNotice>();
