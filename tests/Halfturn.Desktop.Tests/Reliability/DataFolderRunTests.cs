@@ -88,7 +88,8 @@ public sealed class DataFolderRunTests
         using (var held = GameProcess.Start(new[] { "--headless", "--data-dir", data.Path }, NoDisplay))
         {
             var stderr = held.StandardError.ReadToEndAsync();
-            Assert.StartsWith("INFO  Seed", held.StandardOutput.ReadLine(), StringComparison.Ordinal);
+            // Once it logs, it holds the folder (the lock comes before the log).
+            Assert.StartsWith("INFO  ", held.StandardOutput.ReadLine(), StringComparison.Ordinal);
             var refused = GameProcess.Run(new[] { "--headless", "--frames", "2", "--data-dir", data.Path }, NoDisplay);
             Assert.True(refused.ExitCode == 5, refused.ToString());
             held.Kill(); // SIGKILL: no code of the game's runs
