@@ -74,8 +74,10 @@ public static class GameScene
         ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root);
         ui.limitedWelfarePanel.AddComponent<CoversBoard>();
         ui.header = HeaderBuilder.Build(kit, root, ui);
+        // Over the level's end, the gift and the store, where a skin is won.
+        ui.skinCard = SkinCardBuilder.Build(kit, root);
         LevelSelectBuilder.Build(kit, root, ui, ui.mainMenu, levels.levels.Count);
-        GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings);
+        GuideBuilder.Build(kit, world, ui.mainMenu.Transform.Find("Play Button") as RectTransform, ui.levelFinished, ui.limitedWelfarePanel, ui.trySkinPanel, ui.store, ui.rewardUI, ui.settings, ui.skinCard);
         if (settings.Developer)
         {
             // Over the guide, so the tools work while a guide step shows.

@@ -129,7 +129,7 @@ public class UIButton_VideoGet : Component
     }
 
     /// <summary>Gives skin <paramref name="id"/> of kind <paramref name="type"/> for good: its store
-    /// page opens, it is unlocked, saved, selected and worn.</summary>
+    /// page opens, it is unlocked, saved, selected and worn, and a card says so.</summary>
     public void GiveSkin(SkinType type, int id)
     {
         if (!IsLocked(type, id))
@@ -151,6 +151,8 @@ public class UIButton_VideoGet : Component
         {
             ui?.SelectPlatfromSkin(id);
         }
+
+        ui?.ShowSkinCard(tile, id);
     }
 
     /// <summary>An element of <paramref name="srcList"/> drawn uniformly; the list must not be empty.</summary>

@@ -100,6 +100,7 @@ public class UITrySkinItem : Component
             }
 
             SaveLoadManager.SaveGame();
+            ui?.ShowSkinCard(tile, id);
         }
         else
         {

@@ -123,7 +123,7 @@ internal sealed class ScriptRecorder : IDisposable
 
     /// <summary>From the menu or a finished level: plays the placed level by its stored solution and
     /// waits for its victory screen. A gift panel on the way is given up, or with
-    /// <paramref name="takeGift"/> taken by its video; with <paramref name="askForGiftFirst"/> its
+    /// <paramref name="takeGift"/> taken by its video (and the skin's card closed); with <paramref name="askForGiftFirst"/> its
     /// video is asked for before it is given up.</summary>
     public void WinLevel(bool takeGift = false, bool askForGiftFirst = false)
     {
@@ -145,6 +145,8 @@ internal sealed class ScriptRecorder : IDisposable
             {
                 Click("Gift Video Button");
                 Until(() => !ui.limitedWelfarePanel.ActiveSelf, "the gift's video", max: 900);
+                // The card that says which skin it was stands over the level's end until closed.
+                Click("Skin Card Button");
             }
             else
             {

@@ -9,7 +9,7 @@ namespace Halfturn.Game.Tests.Flow;
 /// the middle) in every window shape, and in a reference-shaped window stand where they always did.</summary>
 public class CornerControlTests
 {
-    private static readonly string[] MenuCorners = ["Settings Button", "Menu Store Button", "Coins"];
+    private static readonly string[] MenuCorners = ["Settings Button", "Menu Store Button", "Coins", "Levels Button"];
     private static readonly string[] PlayCorners = ["Restart Button", "Home Button", "Skip Button", "Store Button"];
 
     [Theory]

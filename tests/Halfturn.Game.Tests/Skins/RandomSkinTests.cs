@@ -56,6 +56,12 @@ public class RandomSkinTests
         Assert.True(Video.IsPlaying, "the film plays");
         Assert.True(run.RunUntil(() => !Video.IsPlaying, 600));
         run.Frames(3);
+        // A skin given is said on a card over the store; the player closes it.
+        if (run.Ui!.skinCard!.ActiveSelf)
+        {
+            run.Play($"{run.World.Time.FrameCount + 1} click Skin Card Button");
+            Assert.False(run.Ui.skinCard.ActiveSelf);
+        }
     }
 
     private static bool Owns((SkinType Type, int Id) skin) =>

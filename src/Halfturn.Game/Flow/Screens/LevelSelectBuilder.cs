@@ -76,11 +76,12 @@ public static class LevelSelectBuilder
         return select;
     }
 
-    // The menu's way in, in its top left corner (the coins sit in the top right): a star and the
-    // stars won out of the campaign's.
+    // The menu's way in, in the top left corner of its centred column (the coins sit in the top
+    // right): a star and the stars won out of the campaign's.
     private static void AddMenuButton(UiKit kit, Transform menu, LevelSelectScreen select)
     {
-        var button = kit.Button(menu, "Levels Button", Place.TopLeft(210, -90, 340, 104), Palette.Chip, Look.Pill, select.Open);
+        var column = menu.Find(MainMenuBuilder.ColumnName) ?? menu;
+        var button = kit.Button(column, "Levels Button", Place.TopLeft(210, -90, 340, 104), Palette.Chip, Look.Pill, select.Open);
         kit.Icon(button.Transform, "Star", Place.Center(-118, 0, 80, 80), Look.Star, Palette.Coin);
         var count = kit.Plain(button.Transform, "Star Count", "0/0", Place.Center(10, 0, 170, 90), 58, Palette.Title);
         count.GameObject.AddComponent<StarTally>();

@@ -14,6 +14,9 @@ public static class MainMenuBuilder
     /// <summary>Canvas units from the top and from the bottom that the menu's widgets take.</summary>
     public const float TopBand = 640f, BottomBand = 600f;
 
+    /// <summary>The node down the middle that holds the menu's corner controls.</summary>
+    public const string ColumnName = "Menu Column";
+
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
     {
         ArgumentNullException.ThrowIfNull(kit);
@@ -33,7 +36,7 @@ public static class MainMenuBuilder
         var play = UiKit.Primary(kit.TextButton(t, "Play Button", "开始", "PLAY", Place.Bottom(0, 470, 600, 190), Palette.Primary, Look.Button, 86, ui.ShowTrySkinPanel));
         play.GameObject.AddComponent<Pulse>();
         // The corner controls keep to the centred column, also in a wide window.
-        var column = kit.Node(t, "Menu Column", Place.Column()).Transform;
+        var column = kit.Node(t, ColumnName, Place.Column()).Transform;
         var settingsButton = kit.Button(column, "Settings Button", Place.BottomLeft(150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenSettings);
         var menuStore = kit.Button(column, "Menu Store Button", Place.BottomRight(-150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(settingsButton.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
