@@ -13,9 +13,9 @@ public class WidgetTests
         public bool IsHitAt(Vector2 screenPoint) => !Hole.Contains(World.Screen.ScreenToCanvas(screenPoint));
     }
 
-    private static (TestWorld T, GameObject Canvas) Setup()
+    private static (Scenario T, GameObject Canvas) Setup()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         GameObject? root = null;
         t.Scene(0, w =>
         {
@@ -26,7 +26,7 @@ public class WidgetTests
         return (t, root!);
     }
 
-    private static (Button Button, List<string> Clicks) AddButton(TestWorld t, Transform parent, string name, Vector2 pos, Vector2 size, List<string>? clicks = null)
+    private static (Button Button, List<string> Clicks) AddButton(Scenario t, Transform parent, string name, Vector2 pos, Vector2 size, List<string>? clicks = null)
     {
         clicks ??= new List<string>();
         var go = t.World.CreateUiObject(name, parent);
@@ -38,15 +38,15 @@ public class WidgetTests
         return (b, clicks);
     }
 
-    private static Vector2 Screen(TestWorld t, float x, float y) => t.World.Screen.CanvasToScreen(new Vector2(x, y));
+    private static Vector2 Screen(Scenario t, float x, float y) => t.World.Screen.CanvasToScreen(new Vector2(x, y));
 
-    private static void Tap(TestWorld t, Vector2 at, Vector2? releaseAt = null)
+    private static void Tap(Scenario t, Vector2 at, Vector2? releaseAt = null)
     {
         t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, at, Vector2.Zero));
-        t.Frame();
+        t.Frames(1);
         var end = releaseAt ?? at;
         t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, end, end - at));
-        t.Frame();
+        t.Frames(1);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class WidgetTests
         Add(TouchPhase.Ended, left);
         Add(TouchPhase.Began, right);
         Add(TouchPhase.Ended, right);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Left", "Right" }, clicks);
 
         Add(TouchPhase.Began, left);
@@ -130,16 +130,16 @@ public class WidgetTests
         t.Host.Input.Touches.Add(new Touch(1, TouchPhase.Began, right, Vector2.Zero));
         t.Host.Input.Touches.Add(new Touch(1, TouchPhase.Ended, right, Vector2.Zero));
         Add(TouchPhase.Ended, right);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Left", "Right" }, clicks);
 
         // A press in one frame and its release with another press-and-release in the next.
         Add(TouchPhase.Began, right);
-        t.Frame();
+        t.Frames(1);
         Add(TouchPhase.Ended, right);
         Add(TouchPhase.Began, left);
         Add(TouchPhase.Ended, left);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Left", "Right", "Right", "Left" }, clicks);
     }
 
@@ -183,7 +183,7 @@ public class WidgetTests
         int touches = 0;
         var counter = t.World.CreateObject("Counter").AddComponent<TouchCounter>();
         counter.Seen = () => touches++;
-        t.Frame();
+        t.Frames(1);
         Tap(t, Screen(t, 0, 0));
         Assert.Equal(new[] { "B" }, clicks);
         Assert.Equal(2, touches);

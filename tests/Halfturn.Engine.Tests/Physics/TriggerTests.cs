@@ -5,9 +5,9 @@ namespace Halfturn.Engine.Tests;
 
 public class TriggerTests
 {
-    private static (TestWorld T, TriggerVolume Mover, List<string> Calls) Setup()
+    private static (Scenario T, TriggerVolume Mover, List<string> Calls) Setup()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         TriggerVolume? mover = null;
         t.Scene(0, w =>
@@ -20,7 +20,7 @@ public class TriggerTests
             mover = m.AddComponent<TriggerVolume>();
             m.AddComponent<Recorder>().Calls = calls;
         });
-        t.Frame();
+        t.Frames(1);
         calls.Clear();
         return (t, mover!, calls);
     }
@@ -33,11 +33,11 @@ public class TriggerTests
     {
         var (t, mover, calls) = Setup();
         mover.Transform.Position = new Vector3(0.5f, 0, 0);
-        t.Frame(3);
+        t.Frames(3);
         Assert.Equal(new[] { "Wall.enter:Mover", "Mover.enter:Wall" }, Triggers(calls));
         calls.Clear();
         mover.Transform.Position = new Vector3(5, 0, 0);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Wall.leave:Mover", "Mover.leave:Wall" }, Triggers(calls));
     }
 
@@ -46,7 +46,7 @@ public class TriggerTests
     {
         var (t, mover, calls) = Setup();
         mover.Transform.Position = new Vector3(1f, 0, 0);
-        t.Frame();
+        t.Frames(1);
         Assert.Empty(Triggers(calls));
     }
 
@@ -55,13 +55,13 @@ public class TriggerTests
     {
         var (t, mover, calls) = Setup();
         mover.Transform.Position = Vector3.Zero;
-        t.Frame();
+        t.Frames(1);
         calls.Clear();
         mover.Enabled = false;
-        t.Frame(2);
+        t.Frames(2);
         Assert.Empty(Triggers(calls));
         mover.Enabled = true;
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Wall.enter:Mover", "Mover.enter:Wall" }, Triggers(calls));
     }
 
@@ -72,7 +72,7 @@ public class TriggerTests
         // A unit box turned 45 degrees reaches sqrt(2)/2 from its centre; 1.15 apart they overlap.
         mover.Transform.Position = new Vector3(1.15f, 0, 0);
         mover.Transform.Rotation = Rotations.FromEuler(0, 0, 45);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(2, Triggers(calls).Count);
     }
 
@@ -84,14 +84,14 @@ public class TriggerTests
         child.Transform.LocalPosition = new Vector3(-5, 0, 0);
         child.AddComponent<TriggerVolume>().Size = new Vector3(0.2f);
         child.AddComponent<Recorder>().Calls = calls;
-        t.Frame();
+        t.Frames(1);
         Assert.Contains("Sensor.enter:Wall", calls);
     }
 
     [Fact]
     public void Leaves_are_told_before_enters_within_one_step()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         TriggerVolume? sensor = null;
         t.Scene(0, w =>
@@ -106,10 +106,10 @@ public class TriggerTests
             sensor = s.AddComponent<TriggerVolume>();
             s.AddComponent<Recorder>().Calls = calls;
         });
-        t.Frame();
+        t.Frames(1);
         calls.Clear();
         sensor!.Transform.Position = new Vector3(0, -1, 0);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Sensor.leave:WallA", "Sensor.enter:WallB" }, Triggers(calls));
     }
 }

@@ -92,7 +92,7 @@ public class ScriptTests
     [Fact]
     public void The_player_feeds_touches_keys_clicks_and_quit_into_their_frames()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         TouchLog? log = null;
         var clicks = new List<string>();
         t.Scene(0, w =>
@@ -140,9 +140,9 @@ public class ScriptTests
         }
     }
 
-    private static (TestWorld T, List<int> Clicks) LateButtonScene(int showAt, int enableAt)
+    private static (Scenario T, List<int> Clicks) LateButtonScene(int showAt, int enableAt)
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var clicks = new List<int>();
         t.Scene(0, w =>
         {
@@ -205,7 +205,7 @@ public class ScriptTests
     {
         string Run()
         {
-            var t = new TestWorld(seed: 7);
+            var t = Scenario.Engine(seed: 7);
             var values = new List<int>();
             t.Scene(0, w => w.CreateObject("R").AddComponent<RandomTicker>().Values = values);
             t.Host.Script = new ScriptPlayer(t.World, InputScript.Parse("3 down 10 10\n6 up 30 10\n20 quit"));
@@ -229,10 +229,10 @@ public class ScriptTests
     [Fact]
     public void Headless_captures_are_logged_and_skipped()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         t.Scene(0, _ => { });
         t.World.RequestCapture("x.png");
-        t.Frame();
+        t.Frames(1);
         Assert.Contains(t.Sink.Entries, e => e.Message.Contains("x.png", StringComparison.Ordinal));
         Assert.False(File.Exists("x.png"));
     }

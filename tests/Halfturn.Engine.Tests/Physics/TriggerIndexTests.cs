@@ -50,7 +50,7 @@ public class TriggerIndexTests
     [Fact]
     public void Settled_volumes_are_left_alone_until_something_up_their_chain_changes()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         GameObject? board = null;
         t.Scene(0, w =>
@@ -64,7 +64,7 @@ public class TriggerIndexTests
                 wall.AddComponent<Recorder>().Calls = calls;
             }
         });
-        t.Frame(TriggerSystem.SettleSteps + 1);
+        t.Frames(TriggerSystem.SettleSteps + 1);
         Assert.Equal(20, t.World.Physics.SettledCount);
 
         // A piece dropped onto a settled wall is found through the grid.
@@ -72,13 +72,13 @@ public class TriggerIndexTests
         piece.AddComponent<TriggerVolume>().Size = new Vector3(0.5f);
         piece.AddComponent<Recorder>().Calls = calls;
         piece.Transform.Position = new Vector3(6.2f, 0, 0);
-        t.Frame();
+        t.Frames(1);
         Assert.Contains("Wall3.enter:Piece", calls);
 
         // Moving the whole board moves the settled walls with it: the piece leaves wall 3.
         calls.Clear();
         board!.Transform.Position = new Vector3(0, 5, 0);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Wall3.leave:Piece", "Piece.leave:Wall3" }, calls.Where(c => c.Contains("leave", StringComparison.Ordinal) || c.Contains("enter", StringComparison.Ordinal)));
         Assert.True(t.World.Physics.SettledCount < 20);
     }
@@ -98,13 +98,13 @@ public class TriggerIndexTests
     {
         private readonly List<GameObject> objects = new();
         private readonly List<GameObject> pieces = new();
-        private readonly TestWorld t;
+        private readonly Scenario t;
         private GameObject widget = null!;
         private int made;
 
         public Board(int seed, bool exhaustive)
         {
-            t = new TestWorld(seed: seed);
+            t = Scenario.Engine(seed: seed);
             t.World.Physics.Exhaustive = exhaustive;
             t.Scene(0, Build);
         }
@@ -113,7 +113,7 @@ public class TriggerIndexTests
 
         public List<string> Calls { get; } = new();
 
-        public void Frame() => t.Frame();
+        public void Frame() => t.Frames(1);
 
         private void Build(World w)
         {

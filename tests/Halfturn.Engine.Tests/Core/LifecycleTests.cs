@@ -8,7 +8,7 @@ public class LifecycleTests
     [Fact]
     public void Hooks_run_in_the_stated_order_with_deferred_destroy()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         Recorder? a = null;
         t.Scene(0, w =>
@@ -22,7 +22,7 @@ public class LifecycleTests
         Assert.Equal(new[] { "A.created", "A.enabled", "B.created", "B.enabled" }, calls);
         calls.Clear();
 
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "A.start", "B.start", "A.update", "B.update", "A.late", "B.late" }, calls);
         calls.Clear();
 
@@ -33,17 +33,17 @@ public class LifecycleTests
             Assert.False(r.IsAlive());
             Assert.Null(r.World.Find("A"));
         };
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "A.update", "B.update", "B.late", "A.disabled", "A.destroyed" }, calls);
         calls.Clear();
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "B.update", "B.late" }, calls);
     }
 
     [Fact]
     public void Fields_set_during_a_build_are_visible_to_created()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         string? seen = null;
         t.Scene(0, w =>
         {
@@ -57,7 +57,7 @@ public class LifecycleTests
     [Fact]
     public void Scene_load_happens_at_the_end_of_the_frame()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         bool oldStillThere = false;
         t.World.RegisterScene(1, w => w.CreateObject("New").AddComponent<Recorder>().Calls = calls);
@@ -74,21 +74,21 @@ public class LifecycleTests
                 }
             };
         });
-        t.Frame();
+        t.Frames(1);
         calls.Clear();
-        t.Frame();
+        t.Frames(1);
         Assert.True(oldStillThere);
         Assert.Equal(new[] { "Old.update", "Old.late", "Old.disabled", "Old.destroyed", "New.created", "New.enabled" }, calls);
         Assert.Equal(1, t.World.ActiveSceneIndex);
         calls.Clear();
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "New.start", "New.update", "New.late" }, calls);
     }
 
     [Fact]
     public void Objects_marked_to_survive_outlive_every_load_with_their_children()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         t.World.RegisterScene(1, w => w.CreateObject("Fresh"));
         t.Scene(0, w =>
         {
@@ -99,9 +99,9 @@ public class LifecycleTests
         });
         var keeperObj = t.World.Find("Keeper")!;
         t.World.LoadScene(1);
-        t.Frame();
+        t.Frames(1);
         t.World.LoadScene(1);
-        t.Frame();
+        t.Frames(1);
         Assert.True(keeperObj.IsAlive());
         Assert.NotNull(t.World.Find("Child"));
         Assert.Null(t.World.Find("Doomed"));
@@ -111,7 +111,7 @@ public class LifecycleTests
     [Fact]
     public void Deactivation_runs_disabled_and_reactivation_enabled_without_a_second_start()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         GameObject? parent = null;
         t.Scene(0, w =>
@@ -119,19 +119,19 @@ public class LifecycleTests
             parent = w.CreateObject("P");
             w.CreateObject("C", parent.Transform).AddComponent<Recorder>().Calls = calls;
         });
-        t.Frame();
+        t.Frames(1);
         calls.Clear();
         parent!.SetActive(false);
-        t.Frame();
+        t.Frames(1);
         parent.SetActive(true);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "C.disabled", "C.enabled", "C.update", "C.late" }, calls);
     }
 
     [Fact]
     public void A_component_deactivated_during_created_is_not_enabled_and_starts_when_activated()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         t.Scene(0, w =>
         {
@@ -139,17 +139,17 @@ public class LifecycleTests
             r.Calls = calls;
             r.OnCreatedAction = self => self.GameObject.SetActive(false);
         });
-        t.Frame(2);
+        t.Frames(2);
         Assert.Equal(new[] { "A.created" }, calls);
         t.World.Objects.Single(o => o.Name == "A").SetActive(true);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "A.created", "A.enabled", "A.start", "A.update", "A.late" }, calls);
     }
 
     [Fact]
     public void Destroy_immediate_runs_hooks_at_once_and_lookups_skip_destroyed_and_inactive()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         t.Scene(0, w =>
         {
@@ -172,7 +172,7 @@ public class LifecycleTests
     [Fact]
     public void Disabling_a_component_fires_disabled_and_stops_its_updates()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         Recorder? r = null;
         t.Scene(0, w =>
@@ -180,10 +180,10 @@ public class LifecycleTests
             r = w.CreateObject("A").AddComponent<Recorder>();
             r.Calls = calls;
         });
-        t.Frame();
+        t.Frames(1);
         calls.Clear();
         r!.Enabled = false;
-        t.Frame();
+        t.Frames(1);
         r.Enabled = true;
         Assert.Equal(new[] { "A.disabled", "A.enabled" }, calls);
     }
@@ -191,7 +191,7 @@ public class LifecycleTests
     [Fact]
     public void Exceptions_in_game_code_are_logged_and_the_frame_goes_on()
     {
-        var t = new TestWorld(catchExceptions: true);
+        var t = Scenario.Engine(catchExceptions: true);
         var calls = new List<string>();
         t.Scene(0, w =>
         {
@@ -199,7 +199,7 @@ public class LifecycleTests
             bad.OnUpdateAction = _ => throw new InvalidOperationException("boom");
             w.CreateObject("Good").AddComponent<Recorder>().Calls = calls;
         });
-        t.Frame();
+        t.Expect("the bad one throws", e => e.Message == "boom", () => t.Frames(1));
         Assert.Contains("Good.update", calls);
         Assert.Equal(1, t.World.ExceptionCount);
         Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
@@ -219,7 +219,7 @@ public class LifecycleTests
     [InlineData("click", "click on Thrower (Button)")]
     public void The_exception_observer_hears_of_every_exception_the_world_catches(string place, string where)
     {
-        var t = new TestWorld(catchExceptions: true);
+        var t = Scenario.Engine(catchExceptions: true);
         var heard = new List<(string Where, string Message, int Count)>();
         t.World.ExceptionCaught += (w, e) => heard.Add((w, e.Message, t.World.ExceptionCount));
         var calls = new List<string>();
@@ -239,16 +239,19 @@ public class LifecycleTests
 
             w.CreateObject("Good").AddComponent<Recorder>().Calls = calls;
         });
-        t.Frame();
-        if (place == "click")
+        t.Expect("the thrower throws \"boom\"", e => e.Message == "boom", () =>
         {
-            var at = t.World.Screen.CanvasToScreen(Vector2.Zero);
-            t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, at, Vector2.Zero));
-            t.Frame();
-            t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, at, Vector2.Zero));
-        }
+            t.Frames(1);
+            if (place == "click")
+            {
+                var at = t.World.Screen.CanvasToScreen(Vector2.Zero);
+                t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, at, Vector2.Zero));
+                t.Frames(1);
+                t.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, at, Vector2.Zero));
+            }
 
-        t.Frame(3);
+            t.Frames(3);
+        });
         Assert.Equal(new[] { (where, "boom", 1) }, heard.Take(1));
         Assert.Equal(t.World.ExceptionCount, heard.Count);
         Assert.Contains("Good.late", calls);
@@ -325,7 +328,7 @@ public class LifecycleTests
     [Fact]
     public void Hooks_overridden_higher_up_or_lower_down_a_class_chain_all_run_in_creation_order()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         var calls = new List<string>();
         t.Scene(0, w =>
         {
@@ -334,7 +337,7 @@ public class LifecycleTests
             w.CreateObject("Gui").AddComponent<GuiOnly>().Calls = calls;
             w.CreateObject("Late").AddComponent<LateOnly>().Calls = calls;
         });
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "Inherits.start", "Inherits.update", "Late.late", "Gui.gui" }, calls);
     }
 

@@ -5,9 +5,9 @@ namespace Halfturn.Engine.Tests;
 
 public class TweenTests
 {
-    private static (TestWorld T, RectTransform Rect, Transform Cube) Setup()
+    private static (Scenario T, RectTransform Rect, Transform Cube) Setup()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         RectTransform? rect = null;
         Transform? cube = null;
         t.Scene(0, w =>
@@ -27,13 +27,13 @@ public class TweenTests
         rect.AnchoredPosition = new Vector2(-150, -150);
         int completed = 0;
         t.World.Tweens.AnchorPosX(rect, 150, 0.25f).OnComplete(() => completed++);
-        t.Frame(7);
+        t.Frames(7);
         Assert.InRange(rect.AnchoredPosition.X, -150f, 150f);
         Assert.Equal(-150, rect.AnchoredPosition.Y);
-        t.Frame(8);
+        t.Frames(8);
         Assert.Equal(150, rect.AnchoredPosition.X, 3);
         Assert.Equal(1, completed);
-        t.Frame(5);
+        t.Frames(5);
         Assert.Equal(1, completed);
     }
 
@@ -55,11 +55,11 @@ public class TweenTests
         var (t, _, cube) = Setup();
         cube.LocalPosition = new Vector3(1, 2, -10);
         t.World.Tweens.Shake(cube, 0.1f, 0.3f, 200, 60f, false, true);
-        t.Frame();
+        t.Frames(1);
         var moved = cube.LocalPosition;
         Assert.NotEqual(new Vector3(1, 2, -10), moved);
         Assert.True(Vector3.Distance(moved, new Vector3(1, 2, -10)) <= 0.3f * 1.0001f);
-        t.Frame(10);
+        t.Frames(10);
         Assert.Equal(new Vector3(1, 2, -10), cube.LocalPosition);
     }
 
@@ -71,7 +71,7 @@ public class TweenTests
         var calls = new List<string>();
         t.World.Tweens.DelayedCall(0.1f, () => calls.Add("unscaled"), ignoreTimeScale: true);
         t.World.Tweens.DelayedCall(0.1f, () => calls.Add("scaled"), ignoreTimeScale: false);
-        t.Frame(10);
+        t.Frames(10);
         Assert.Equal(new[] { "unscaled" }, calls);
     }
 
@@ -82,7 +82,7 @@ public class TweenTests
         bool completed = false;
         t.World.Tweens.LocalMoveY(cube, 5, 0.1f).OnComplete(() => completed = true);
         t.World.Destroy(cube.GameObject);
-        t.Frame(20);
+        t.Frames(20);
         Assert.False(completed);
         Assert.Equal(0, t.World.Tweens.Count);
     }

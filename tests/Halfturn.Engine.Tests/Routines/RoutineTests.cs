@@ -5,12 +5,12 @@ namespace Halfturn.Engine.Tests;
 
 public class RoutineTests
 {
-    private static (TestWorld T, Probe P) Setup()
+    private static (Scenario T, Probe P) Setup()
     {
-        var t = new TestWorld();
+        var t = Scenario.Engine();
         Probe? p = null;
         t.Scene(0, w => p = w.CreateObject("P").AddComponent<Probe>());
-        t.Frame(); // frame 1
+        t.Frames(1); // frame 1
         return (t, p!);
     }
 
@@ -20,7 +20,7 @@ public class RoutineTests
         var (t, p) = Setup();
         p.StartCoroutine(p.Steps("r", null, null));
         Assert.Equal(new[] { "r0@1" }, p.Log);
-        t.Frame(2);
+        t.Frames(2);
         Assert.Equal(new[] { "r0@1", "r1@2", "r2@3" }, p.Log);
     }
 
@@ -33,7 +33,7 @@ public class RoutineTests
     {
         var (t, p) = Setup();
         p.StartCoroutine(p.Steps("w", new WaitForSeconds(seconds)));
-        t.Frame(10);
+        t.Frames(10);
         Assert.Equal(new[] { "w0@1", $"w1@{frame}" }, p.Log);
     }
 
@@ -44,11 +44,11 @@ public class RoutineTests
         t.World.Time.TimeScale = 0f;
         p.StartCoroutine(p.Steps("s", new WaitForSeconds(0.04f)));
         p.StartCoroutine(p.Steps("u", new WaitForSecondsRealtime(0.04f)));
-        t.Frame(30);
+        t.Frames(30);
         Assert.Contains("u1@4", p.Log);
         Assert.DoesNotContain(p.Log, l => l.StartsWith("s1", StringComparison.Ordinal));
         t.World.Time.TimeScale = 1f;
-        t.Frame(4);
+        t.Frames(4);
         Assert.Contains(p.Log, l => l.StartsWith("s1", StringComparison.Ordinal));
     }
 
@@ -65,10 +65,10 @@ public class RoutineTests
         });
         p.StartCoroutine(p.Steps("p", wait));
         Assert.Equal(1, asked);
-        t.Frame(3);
+        t.Frames(3);
         Assert.Equal(4, asked);
         open = false;
-        t.Frame();
+        t.Frames(1);
         Assert.Equal("p1@5", p.Log[^1]);
 
         // A wait that is already over resumes at once, inside the start call.
@@ -90,7 +90,7 @@ public class RoutineTests
 
         p.StartCoroutine(Outer());
         Assert.Equal(new[] { "outer-a@1", "inner0@1" }, p.Log);
-        t.Frame();
+        t.Frames(1);
         Assert.Equal(new[] { "outer-a@1", "inner0@1", "inner1@2", "outer-b@2" }, p.Log);
     }
 
@@ -100,7 +100,7 @@ public class RoutineTests
         var (t, p) = Setup();
         var other = p.StartCoroutine(p.Steps("o", null, null));
         p.StartCoroutine(p.Steps("w", other));
-        t.Frame(3);
+        t.Frames(3);
         Assert.Equal(new[] { "o0@1", "w0@1", "o1@2", "o2@3", "w1@3" }, p.Log);
         Assert.True(other.IsDone);
         Assert.False(other.WasStopped);
@@ -123,7 +123,7 @@ public class RoutineTests
     {
         var (t, p) = Setup();
         var h = p.StartCoroutine(p.Steps("r", null, null, null));
-        t.Frame();
+        t.Frames(1);
         switch (how)
         {
             case StopBy.Handle: p.StopCoroutine(h); break;
@@ -134,11 +134,11 @@ public class RoutineTests
 
         if (how == StopBy.Deactivate)
         {
-            t.Frame();
+            t.Frames(1);
             p.GameObject.SetActive(true);
         }
 
-        t.Frame(3);
+        t.Frames(3);
         Assert.Equal(new[] { "r0@1", "r1@2" }, p.Log);
         Assert.True(h.IsDone);
         Assert.True(h.WasStopped);
@@ -159,7 +159,7 @@ public class RoutineTests
         }
 
         self = p.StartCoroutine(R());
-        t.Frame(3);
+        t.Frames(3);
         Assert.Equal(new[] { "after-stop" }, p.Log);
     }
 
@@ -180,13 +180,13 @@ public class RoutineTests
         var (t, p) = Setup();
         p.Invoke(nameof(Probe.Excute), 0.04f);
         Assert.True(p.IsInvoking(nameof(Probe.Excute)));
-        t.Frame(10);
+        t.Frames(10);
         Assert.Equal(new[] { "Excute@4" }, p.Log);
         Assert.False(p.IsInvoking(nameof(Probe.Excute)));
 
         p.Invoke(nameof(Probe.Excute), 0.05f);
         t.World.Destroy(p.GameObject);
-        t.Frame(10);
+        t.Frames(10);
         Assert.Single(p.Log);
     }
 
@@ -195,7 +195,7 @@ public class RoutineTests
     {
         var (t, p) = Setup();
         p.Invoke("NoSuchOperation", 0f);
-        t.Frame(2);
+        t.Frames(2);
         Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchOperation", StringComparison.Ordinal));
     }
 
@@ -205,10 +205,10 @@ public class RoutineTests
         var (t, p) = Setup();
         t.World.Time.TimeScale = 0f;
         p.Invoke(nameof(Probe.Excute), 0.01f);
-        t.Frame(20);
+        t.Frames(20);
         Assert.Empty(p.Log);
         t.World.Time.TimeScale = 1f;
-        t.Frame(2);
+        t.Frames(2);
         Assert.Single(p.Log);
     }
 }
