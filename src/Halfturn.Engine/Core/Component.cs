@@ -58,7 +58,7 @@ public abstract class Component
             enabled = value;
             if (Created)
             {
-                World.RefreshEnabled(this);
+                World.Roster.RefreshEnabled(this);
             }
         }
     }

@@ -83,7 +83,7 @@ public sealed class GameObject
         bool now = ActiveInHierarchy;
         if (was != now)
         {
-            World.OnActivationChanged(this, now);
+            World.Roster.ActivationChanged(this, now);
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class GameObject
 
         c.GameObject = this;
         components.Add(c);
-        World.OnComponentAdded(c);
+        World.Roster.Added(c);
     }
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);
@@ -205,7 +205,7 @@ public sealed class GameObject
         bool now = ActiveInHierarchy;
         if (wasActive != now)
         {
-            World.OnActivationChanged(this, now);
+            World.Roster.ActivationChanged(this, now);
         }
     }
 

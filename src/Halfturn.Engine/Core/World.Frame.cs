@@ -18,70 +18,16 @@ public sealed partial class World
         Pointer.Process(input);
 
         Physics.Step();
-
-        bool startedSome = false;
-        for (int i = 0; i < pendingStart.Count; i++)
-        {
-            var c = pendingStart[i];
-            if (!c.Alive)
-            {
-                continue;
-            }
-
-            if (c.IsActiveAndEnabled)
-            {
-                c.Started = true;
-                startedSome = true;
-                Call(c, ComponentHook.Start);
-            }
-        }
-
-        if (startedSome)
-        {
-            pendingStart.RemoveAll(static c => c.Started || !c.Alive);
-        }
-
-        RunPass(updaters, ComponentHook.Update);
+        Roster.RunStarts();
+        Roster.RunUpdates();
         Routines.Step();
         DelayedCalls.Step();
         Tweens.Step();
-        RunPass(lateUpdaters, ComponentHook.LateUpdate);
-        EndOfFrame();
-    }
+        Roster.RunLateUpdates();
 
-    private void EndOfFrame()
-    {
-        if (componentDestroyQueue.Count > 0)
-        {
-            var list = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in list)
-            {
-                TeardownComponent(c);
-                c.GameObject.RemoveComponentEntry(c);
-            }
-        }
-
-        while (destroyQueue.Count > 0)
-        {
-            var list = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var go in list)
-            {
-                Teardown(go);
-            }
-        }
-
-        if (someTornDown)
-        {
-            someTornDown = false;
-            components.RemoveAll(static c => !c.Alive);
-            pendingStart.RemoveAll(static c => !c.Alive);
-            updaters.RemoveAll(static c => !c.Alive);
-            lateUpdaters.RemoveAll(static c => !c.Alive);
-            guiUsers.RemoveAll(static c => !c.Alive);
-        }
-
+        // The frame's end: deferred destroys, then a requested scene load.
+        destroys.Run();
+        Roster.Sweep();
         if (pendingScene >= 0)
         {
             int index = pendingScene;
@@ -95,75 +41,23 @@ public sealed partial class World
     public void RunGui()
     {
         Gui.BeginFrame();
-        RunPass(guiUsers, ComponentHook.Gui);
-    }
-
-    /// <summary>One hook on the started, active components that have it, in creation order; those
-    /// added during the pass wait for the next frame.</summary>
-    private void RunPass(List<Component> list, ComponentHook hook)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Call(c, hook);
-            }
-        }
+        Roster.RunGui();
     }
 
     // ---- captures and quitting -----------------------------------------------------------------
 
     /// <summary>Asks the host to write the screen to a PNG file at the end of this frame.</summary>
-    public void RequestCapture(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        captureRequests.Add(path);
-    }
+    public void RequestCapture(string path) => captures.Request(path);
 
     /// <summary>The capture requests of this frame, for the host; the list is emptied.</summary>
-    public bool TakeCaptureRequests(List<string> into)
-    {
-        if (captureRequests.Count == 0)
-        {
-            return false;
-        }
-
-        into.AddRange(captureRequests);
-        captureRequests.Clear();
-        return true;
-    }
+    public bool TakeCaptureRequests(List<string> into) => captures.TakeRequests(into);
 
     /// <summary>The host tells how a capture went (written, or not), once it has tried.</summary>
-    public void ReportCapture(string path, bool written)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        if (captureOutcomes.Count >= MaxCaptureOutcomes)
-        {
-            captureOutcomes.RemoveAt(0); // nobody asked for the oldest
-        }
-
-        captureOutcomes.Add((path, written));
-    }
+    public void ReportCapture(string path, bool written) => captures.Report(path, written);
 
     /// <summary>How the capture of <paramref name="path"/> went, once the host has reported it; the
     /// report is taken.</summary>
-    public bool TakeCaptureOutcome(string path, out bool written)
-    {
-        for (int i = 0; i < captureOutcomes.Count; i++)
-        {
-            if (captureOutcomes[i].Path == path)
-            {
-                written = captureOutcomes[i].Written;
-                captureOutcomes.RemoveAt(i);
-                return true;
-            }
-        }
-
-        written = false;
-        return false;
-    }
+    public bool TakeCaptureOutcome(string path, out bool written) => captures.TakeOutcome(path, out written);
 
     public void Quit() => QuitRequested = true;
 

@@ -35,7 +35,7 @@ public sealed partial class World
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        BeginBatch();
+        Roster.BeginBatch();
         GameObject copy;
         try
         {
@@ -45,7 +45,7 @@ public sealed partial class World
         }
         finally
         {
-            EndBatch();
+            Roster.EndBatch();
         }
 
         return copy;
@@ -54,14 +54,14 @@ public sealed partial class World
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        BeginBatch();
+        Roster.BeginBatch();
         try
         {
             return TemplateCopier.Copy(this, template, parent);
         }
         finally
         {
-            EndBatch();
+            Roster.EndBatch();
         }
     }
 
@@ -81,121 +81,26 @@ public sealed partial class World
     /// counts as destroyed: no look-up finds it and it gets no further updates or routine steps.</summary>
     public void Destroy(GameObject? go)
     {
-        if (go is null || !go.Alive || go.PendingDestroy)
+        if (go is not null)
         {
-            return;
+            destroys.Destroy(go);
         }
-
-        if (go.IsTemplate)
-        {
-            go.Alive = false;
-            return;
-        }
-
-        MarkDead(go);
-        destroyQueue.Add(go);
     }
 
     public void Destroy(Component? c)
     {
-        if (c is null || !c.Alive)
+        if (c is not null)
         {
-            return;
-        }
-
-        c.Alive = false;
-        Routines.StopAll(c);
-        componentDestroyQueue.Add(c);
-        if (c is TriggerVolume v)
-        {
-            Physics.StateChanged(v);
+            destroys.Destroy(c);
         }
     }
 
     /// <summary>Destroys at once: disabled and destroyed hooks run before this returns.</summary>
     public void DestroyImmediate(GameObject? go)
     {
-        if (go is null || (!go.Alive && !go.PendingDestroy))
+        if (go is not null)
         {
-            return;
-        }
-
-        if (!go.PendingDestroy)
-        {
-            MarkDead(go);
-        }
-
-        destroyQueue.Remove(go);
-        Teardown(go);
-    }
-
-    private void MarkDead(GameObject go)
-    {
-        go.PendingDestroy = true;
-        go.Alive = false;
-        foreach (var c in go.Components)
-        {
-            c.Alive = false;
-            Routines.StopAll(c);
-            if (c is TriggerVolume v)
-            {
-                Physics.StateChanged(v);
-            }
-        }
-
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-        {
-            MarkDead(go.Transform.GetChild(i).GameObject);
-        }
-    }
-
-    private void Teardown(GameObject go)
-    {
-        // Parent first, then children; hooks see the hierarchy as it was.
-        TeardownComponents(go);
-        for (int i = 0; i < go.Transform.ChildCount; i++)
-        {
-            Teardown(go.Transform.GetChild(i).GameObject);
-        }
-
-        if (go.Transform.Parent is { } p && p.GameObject.Alive)
-        {
-            go.Transform.DetachFromParentQuietly();
-        }
-
-        go.PendingDestroy = false;
-        objects.Remove(go);
-    }
-
-    private void TeardownComponents(GameObject go)
-    {
-        var list = go.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            TeardownComponent(list[i]);
-        }
-    }
-
-    private void TeardownComponent(Component c)
-    {
-        someTornDown = true;
-        c.Alive = false;
-        Routines.StopAll(c);
-        if (c.EnabledHookFired)
-        {
-            c.EnabledHookFired = false;
-            Call(c, ComponentHook.Disabled);
-        }
-
-        if (c.Created)
-        {
-            Call(c, ComponentHook.Destroyed);
-        }
-
-        if (c.Registered)
-        {
-            c.Registered = false;
-            c.Detach();
+            destroys.DestroyImmediate(go);
         }
     }
 

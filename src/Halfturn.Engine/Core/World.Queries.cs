@@ -3,36 +3,13 @@ namespace Halfturn.Engine;
 // Scene-wide look-ups.
 public sealed partial class World
 {
+    /// <summary>The first live component of that type on an active object, in creation order.</summary>
     public T? FindObjectOfType<T>()
-        where T : class
-    {
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is T t && c.Alive && c.GameObject.ActiveInHierarchy)
-            {
-                return t;
-            }
-        }
+        where T : class => Roster.First<T>();
 
-        return null;
-    }
-
+    /// <summary>Every live component of that type on an active object, in creation order.</summary>
     public List<T> FindObjectsOfType<T>()
-        where T : class
-    {
-        var list = new List<T>();
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is T t && c.Alive && c.GameObject.ActiveInHierarchy)
-            {
-                list.Add(t);
-            }
-        }
-
-        return list;
-    }
+        where T : class => Roster.Every<T>();
 
     public GameObject? Find(string name)
     {

@@ -33,14 +33,14 @@ public sealed partial class World
         UnloadScene();
         ActiveSceneIndex = index;
         SceneLoads++;
-        BeginBatch();
+        Roster.BeginBatch();
         try
         {
             build(this);
         }
         finally
         {
-            EndBatch();
+            Roster.EndBatch();
         }
     }
 

@@ -19,27 +19,11 @@ namespace Halfturn.Engine;
 public sealed partial class World
 {
     private readonly List<GameObject> objects = new();
-    private readonly List<Component> components = new();
-    private readonly List<Component> pendingStart = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
-    private readonly List<Component> guiUsers = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<Component> batch = new();
     private readonly Dictionary<int, Action<World>> scenes = new();
-    private readonly List<string> captureRequests = new();
-    private readonly List<(string Path, bool Written)> captureOutcomes = new();
-    private const int MaxCaptureOutcomes = 8;
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Camera> cameras = new();
-    private readonly List<Canvas> canvases = new();
-    private long canvasSequence;
-    private readonly List<ParticleEmitter> emitters = new();
-    private int batchDepth;
+    private readonly CaptureRequests captures = new();
+    private readonly DestroyQueue destroys;
     private int nextObjectId;
     private long poseStamp;
-    private bool someTornDown;
     private int pendingScene = -1;
 
     public World(WorldOptions options)
@@ -49,7 +33,9 @@ public sealed partial class World
         Clock = options.Clock;
         Random = options.Random;
         DataPath = options.DataPath;
-        CatchExceptions = options.CatchExceptions;
+        Hooks = new HookRunner(Log, options.CatchExceptions);
+        Roster = new ComponentRoster(this, Hooks);
+        destroys = new DestroyQueue(this, Roster, objects);
         Files = options.Files ?? new ImmediateFileWriter();
         Work = options.Work ?? new InlineWork();
         Preferences = options.Preferences ?? new PreferenceStore(
@@ -105,14 +91,19 @@ public sealed partial class World
 
     public ImmediateGui Gui { get; }
 
-    public bool CatchExceptions { get; }
+    /// <summary>Whether exceptions from game code are caught and logged (a player's run) or escape.</summary>
+    public bool CatchExceptions => Hooks.CatchExceptions;
 
     /// <summary>Exceptions caught from game code since the world started.</summary>
-    public int ExceptionCount { get; private set; }
+    public int ExceptionCount => Hooks.ExceptionCount;
 
     /// <summary>Told of every exception caught from game code (where it was thrown, and what), after it
     /// is counted and logged; tests watch it to fail on one nobody expected.</summary>
-    public event Action<string, Exception>? ExceptionCaught;
+    public event Action<string, Exception>? ExceptionCaught
+    {
+        add => Hooks.Caught += value;
+        remove => Hooks.Caught -= value;
+    }
 
     public int ActiveSceneIndex { get; private set; } = -1;
 
@@ -125,39 +116,22 @@ public sealed partial class World
     /// <summary>True while frames run; false once the world has shut down.</summary>
     public bool IsPlaying { get; private set; } = true;
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => Drawables.Renderers;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases => Drawables.Canvases;
 
-    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    public IReadOnlyList<ParticleEmitter> Emitters => Drawables.Emitters;
 
     public IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>The first active camera tagged "MainCamera", else the first active camera.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            Camera? any = null;
-            for (int i = 0; i < cameras.Count; i++)
-            {
-                var c = cameras[i];
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue;
-                }
+    public Camera? MainCamera => Drawables.MainCamera;
 
-                if (c.Tag == Tags.MainCamera)
-                {
-                    return c;
-                }
+    internal HookRunner Hooks { get; }
 
-                any ??= c;
-            }
+    internal ComponentRoster Roster { get; }
 
-            return any;
-        }
-    }
+    internal Drawables Drawables { get; } = new();
 
     internal int NextObjectId() => ++nextObjectId;
 
@@ -166,68 +140,4 @@ public sealed partial class World
 
     /// <summary>The latest pose stamp given.</summary>
     internal long PoseStamp => poseStamp;
-
-    // ---- registries of built-ins --------------------------------------------------------------
-
-    internal void Register(MeshRenderer r) => renderers.Add(r);
-
-    internal void Unregister(MeshRenderer r) => renderers.Remove(r);
-
-    internal void Register(Camera c) => cameras.Add(c);
-
-    internal void Unregister(Camera c) => cameras.Remove(c);
-
-    internal void Register(Canvas c)
-    {
-        c.Sequence = ++canvasSequence;
-        canvases.Add(c);
-        SortCanvases();
-    }
-
-    internal void SortCanvases() => canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
-
-    internal void Unregister(Canvas c) => canvases.Remove(c);
-
-    internal void Register(ParticleEmitter e) => emitters.Add(e);
-
-    internal void Unregister(ParticleEmitter e) => emitters.Remove(e);
-
-    // ---- hook calls -----------------------------------------------------------------------------
-
-    internal void ReportException(string where, Exception e)
-    {
-        ExceptionCount++;
-        Log.Error($"Exception in {where}: {e}");
-        ExceptionCaught?.Invoke(where, e);
-    }
-
-    private void Call(Component c, ComponentHook hook)
-    {
-        if (!CatchExceptions)
-        {
-            c.RunHook(hook);
-            return;
-        }
-
-        try
-        {
-            c.RunHook(hook);
-        }
-        catch (Exception e)
-        {
-            ReportException($"{c} {hook}", e);
-        }
-    }
-
-    internal void CallTrigger(Component c, TriggerVolume other, bool enter)
-    {
-        try
-        {
-            c.RunTrigger(other, enter);
-        }
-        catch (Exception e) when (CatchExceptions)
-        {
-            ReportException($"{c} trigger", e);
-        }
-    }
 }

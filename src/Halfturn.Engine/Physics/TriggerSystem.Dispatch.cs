@@ -49,7 +49,7 @@ public sealed partial class TriggerSystem
             var c = comps[i];
             if (c.IsActiveAndEnabled && c.Started | c.Created)
             {
-                world.CallTrigger(c, other, enter);
+                world.Hooks.CallTrigger(c, other, enter);
             }
         }
     }

@@ -23,7 +23,7 @@ public sealed class Camera : Component
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Transform.Rotation);
 
-    internal override void Attach() => World.Register(this);
+    internal override void Attach() => World.Drawables.Register(this);
 
-    internal override void Detach() => World.Unregister(this);
+    internal override void Detach() => World.Drawables.Unregister(this);
 }

@@ -41,9 +41,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The material that draws this renderer.</summary>
     public Material? DrawMaterial => instance ?? shared;
 
-    internal override void Attach() => World.Register(this);
+    internal override void Attach() => World.Drawables.Register(this);
 
-    internal override void Detach() => World.Unregister(this);
+    internal override void Detach() => World.Drawables.Unregister(this);
 
     internal override void OnCopied(Component original)
     {

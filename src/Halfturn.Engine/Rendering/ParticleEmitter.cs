@@ -208,9 +208,9 @@ public sealed class ParticleEmitter : Component
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    internal override void Attach() => World.Register(this);
+    internal override void Attach() => World.Drawables.Register(this);
 
-    internal override void Detach() => World.Unregister(this);
+    internal override void Detach() => World.Drawables.Unregister(this);
 
     internal override void OnCopied(Component original)
     {

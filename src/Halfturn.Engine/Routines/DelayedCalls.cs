@@ -83,7 +83,7 @@ public sealed class DelayedCalls
                 }
                 catch (TargetInvocationException ex) when (world.CatchExceptions && ex.InnerException is not null)
                 {
-                    world.ReportException($"delayed call {e.Operation} on {e.Owner}", ex.InnerException);
+                    world.Hooks.Report($"delayed call {e.Operation} on {e.Owner}", ex.InnerException);
                 }
             }
         }

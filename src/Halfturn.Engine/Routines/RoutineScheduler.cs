@@ -105,7 +105,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e) when (world.CatchExceptions)
         {
-            world.ReportException("routine wait", e);
+            world.Hooks.Report("routine wait", e);
             return false;
         }
     }
@@ -124,7 +124,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e) when (world.CatchExceptions)
             {
-                world.ReportException($"routine on {c.Owner}", e);
+                world.Hooks.Report($"routine on {c.Owner}", e);
                 Finish(c, stopped: true);
                 return;
             }

@@ -118,7 +118,7 @@ public sealed class Tweener
                 }
                 catch (Exception e) when (world.CatchExceptions)
                 {
-                    world.ReportException("tween completion", e);
+                    world.Hooks.Report("tween completion", e);
                 }
             }
         }

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
             sortOrder = value;
             if (Registered)
             {
-                World.SortCanvases();
+                World.Drawables.SortCanvases();
             }
         }
     }
@@ -32,7 +32,7 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    internal override void Attach() => World.Register(this);
+    internal override void Attach() => World.Drawables.Register(this);
 
-    internal override void Detach() => World.Unregister(this);
+    internal override void Detach() => World.Drawables.Unregister(this);
 }

@@ -245,7 +245,7 @@ public sealed class PointerSystem
         }
         catch (Exception e) when (world.CatchExceptions)
         {
-            world.ReportException($"click on {target}", e);
+            world.Hooks.Report($"click on {target}", e);
         }
     }
 }
