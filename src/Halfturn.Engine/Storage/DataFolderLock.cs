@@ -24,12 +24,14 @@ public sealed class DataFolderLock : IDisposable
     private const int LockFileMode = 0x180;
 
     private readonly SafeFileHandle? handle;
+    private readonly FileStream? portable;
     private readonly List<string> notes = new();
 
-    private DataFolderLock(string folder, SafeFileHandle? handle, string? note)
+    private DataFolderLock(string folder, SafeFileHandle? handle, string? note, FileStream? portable = null)
     {
         Folder = folder;
         this.handle = handle;
+        this.portable = portable;
         if (note is not null)
         {
             notes.Add(note);
@@ -50,7 +52,7 @@ public sealed class DataFolderLock : IDisposable
         ArgumentNullException.ThrowIfNull(folder);
         if (!OperatingSystem.IsLinux())
         {
-            return new DataFolderLock(folder, null, null);
+            return AcquirePortably(folder);
         }
 
         var path = Path.Combine(folder, FileName);
@@ -96,7 +98,35 @@ public sealed class DataFolderLock : IDisposable
     internal void AddNote(string note) => notes.Add(note);
 
     /// <summary>Lets go of the folder (the system does so as well when the process ends).</summary>
-    public void Dispose() => handle?.Dispose();
+    public void Dispose()
+    {
+        handle?.Dispose();
+        portable?.Dispose();
+    }
+
+    // Elsewhere .NET's own sharing does it: an open file no other may share (on Windows a sharing
+    // lock, on macOS the same advisory lock), also let go when the process ends.
+    internal static DataFolderLock AcquirePortably(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+            return new DataFolderLock(folder, null, null, stream);
+        }
+        catch (IOException e) when (e.HResult is unchecked((int)0x80070020) or PosixFiles.EAGAIN or 35)
+        {
+            // A sharing violation (Windows), or the lock refused (EWOULDBLOCK: 11 on Linux, 35 on macOS).
+            throw InUse(folder, string.Empty);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(folder, e.Message);
+        }
+    }
 
     private static DataFolderLock LockFolderItself(string folder, string note)
     {

@@ -184,4 +184,15 @@ public class DataFolderSafetyTests
         using var second = DataFolder.Prepare(folder);
         Assert.Empty(second.Notes);
     }
+
+    [Fact]
+    public void Where_the_system_lock_is_not_used_the_folder_is_held_by_a_file_no_other_may_share()
+    {
+        using var dir = new TempFolder();
+        var first = DataFolderLock.AcquirePortably(dir.Path);
+        var e = Assert.Throws<DataFolderException>(() => DataFolderLock.AcquirePortably(dir.Path));
+        Assert.True(e.InUse, e.Message);
+        first.Dispose();
+        using var second = DataFolderLock.AcquirePortably(dir.Path);
+    }
 }
