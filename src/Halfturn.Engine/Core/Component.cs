@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Halfturn.Engine;
 
@@ -20,6 +21,10 @@ namespace Halfturn.Engine;
 /// </list>
 /// Routines started on a component stop when its object is deactivated or destroyed.
 /// </summary>
+// Every component type keeps its members for the engine's look-ups by type and name (the frame hooks
+// it overrides, delayed calls by operation name, the fields a template copy re-points), also in a
+// build compiled ahead of time, where nothing else would keep them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private bool enabled = true;

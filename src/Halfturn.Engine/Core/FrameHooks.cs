@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Halfturn.Engine;
@@ -25,13 +26,21 @@ internal static class FrameHookTable
     // Facts about types, the same for every world; worlds on other threads (tests) may ask at once.
     private static readonly ConcurrentDictionary<Type, FrameHooks> Known = new();
 
-    public static FrameHooks Of(Type type) => Known.GetOrAdd(type, static t =>
-        (Overrides(t, "Start", Type.EmptyTypes) ? FrameHooks.Start : 0)
-        | (Overrides(t, "Update", Type.EmptyTypes) ? FrameHooks.Update : 0)
-        | (Overrides(t, "LateUpdate", Type.EmptyTypes) ? FrameHooks.LateUpdate : 0)
-        | (Overrides(t, "OnGui", [typeof(ImmediateGui)]) ? FrameHooks.Gui : 0));
+    public static FrameHooks Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (Known.TryGetValue(type, out var hooks))
+        {
+            return hooks;
+        }
 
-    private static bool Overrides(Type type, string name, Type[] parameters)
+        hooks = (Overrides(type, "Start", Type.EmptyTypes) ? FrameHooks.Start : 0)
+            | (Overrides(type, "Update", Type.EmptyTypes) ? FrameHooks.Update : 0)
+            | (Overrides(type, "LateUpdate", Type.EmptyTypes) ? FrameHooks.LateUpdate : 0)
+            | (Overrides(type, "OnGui", [typeof(ImmediateGui)]) ? FrameHooks.Gui : 0);
+        return Known.GetOrAdd(type, hooks);
+    }
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name, Type[] parameters)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Halfturn.Engine;
@@ -117,7 +118,7 @@ internal static class TemplateCopier
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
-            var list = (IList)Activator.CreateInstance(type, source.Count)!;
+            var list = NewList(type);
             foreach (var e in source)
             {
                 list.Add(e is null ? null : RemapValue(e, map));
@@ -129,7 +130,13 @@ internal static class TemplateCopier
         return value;
     }
 
-    private static FieldInfo[] Fields(Type type)
+    // A list's type is known only from the list itself; the constructors of every List<T> are kept
+    // for this (and a List<T> that exists at run time has its parameterless one compiled).
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The type is a List<T> of a list that exists, and List<>'s constructors are kept.")]
+    private static IList NewList(Type listType) => (IList)Activator.CreateInstance(listType)!;
+
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         lock (FieldCache)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Halfturn.Engine;
@@ -91,7 +92,7 @@ public sealed class DelayedCalls
         entries.RemoveAll(static e => e.Done);
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
     {
         lock (Lookup)
         {

@@ -8,9 +8,9 @@ namespace Halfturn.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The release build as the README makes it: its publish command, run as written (into a folder of
-/// the test's own, its build files kept out of the working tree), gives a folder with its own
-/// runtime, the icon and the desktop entry; that program, with no .NET on the path, plays level 1
-/// headless and in the window.
+/// the test's own, its build files kept out of the working tree), gives a folder with one native
+/// program (compiled ahead of time: no runtime and no assemblies beside it), raylib, the icon and the
+/// desktop entry; that program, with no .NET on the path, plays level 1 headless and in the window.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ReleaseBuildTests
@@ -25,16 +25,19 @@ public sealed class ReleaseBuildTests
         using var work = new TempFolder();
         var folder = ReadmePublish.Run(work.Path, "linux-x64");
 
-        Assert.True(File.Exists(Path.Combine(folder, "Halfturn")), "the program");
-        Assert.True(File.Exists(Path.Combine(folder, "libcoreclr.so")), "its own runtime");
+        var program = Path.Combine(folder, "Halfturn");
+        Assert.True(File.Exists(program), "the program");
+        Assert.Equal("\u007fELF"u8.ToArray(), File.ReadAllBytes(program)[..4]);
+        Assert.True(File.Exists(Path.Combine(folder, "libraylib.so")), "raylib");
         Assert.True(File.Exists(Path.Combine(folder, "Assets", "Icons", "halfturn.png")), "the icon");
         Assert.True(File.Exists(Path.Combine(folder, "Assets", "Fonts", "HalfturnSans.ttf")), "the font");
         var entry = File.ReadAllText(Path.Combine(folder, "halfturn.desktop"));
         Assert.Contains("[Desktop Entry]", entry, StringComparison.Ordinal);
         Assert.Contains("Exec=Halfturn", entry, StringComparison.Ordinal);
         Assert.Contains("Icon=halfturn", entry, StringComparison.Ordinal);
-        // Trimmed: framework assemblies the game never uses are left out.
-        Assert.False(File.Exists(Path.Combine(folder, "System.Net.Mail.dll")), "the framework was not trimmed");
+        // Native: no runtime, no managed assembly and no symbol file beside the program.
+        var beside = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "Halfturn", "halfturn.desktop", "libraylib.so" }, beside);
 
         // Headless: a new player skips the guide, plays level 1 by its solution and goes on to level 2.
         var script = new StringBuilder("100 click Guide Skip Button\n110 click Play Button\n");
