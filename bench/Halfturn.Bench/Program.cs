@@ -11,7 +11,8 @@ namespace Halfturn.Bench;
 /// Prints the game's and the engine's figures. Usage:
 ///   dotnet run -c Release --project bench/Halfturn.Bench [-- PART] [--frames N] [--runs N] [--shots DIR] [--published DIR]
 /// Parts: all (the default: summary, engine, game, frames, host); summary: the game next to a bare
-/// Raylib-cs program in one table (start-up, memory, idle CPU, CPU per frame in play, board size);
+/// Raylib-cs program and the same bare program in C in one table (start-up, memory, idle CPU, CPU per
+/// frame in play, board size);
 /// engine: the headless engine frame; game: the game scene headless (steady play, a replay of the
 /// first levels); boards: a generated 30x30 board next to level 1; frames: frame times of the real
 /// program over a scripted run; game-host: the game scene in the window next to a bare loop drawing

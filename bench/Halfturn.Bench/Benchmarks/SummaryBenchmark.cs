@@ -11,12 +11,13 @@ using Halfturn.Game.Flow;
 namespace Halfturn.Bench.Benchmarks;
 
 /// <summary>
-/// The game next to a bare Raylib-cs program, one table: start to the first presented frame, peak
-/// resident memory over a scripted play, CPU on the idle main menu at 60 frames a second (all three
-/// with the release build - self-contained, trimmed, ReadyToRun - and a bare program in a process of its own drawing the
-/// game's own frames - the start-up scene, the menu, level 1 in play - with the game's window
-/// settings), the main thread's CPU per frame in play, and a headless frame on a 30 x 30 board. Each
-/// figure is the median of alternating rounds.
+/// The game next to a bare Raylib-cs program and the same bare program in C, one table: start to the
+/// first presented frame, peak resident memory on the idle main menu and over a scripted play, CPU on
+/// the idle main menu at 60 frames a second (all with the release build as a player gets it, and the
+/// bare programs in processes of their own drawing the game's own frames - the start-up scene, the
+/// menu, level 1 in play - with the game's window settings), the main thread's CPU per frame in play,
+/// and a headless frame on a 30 x 30 board. Each figure is the median of alternating rounds. The C
+/// column (<see cref="CFloor"/>) is left out, with a note, where no C compiler is found.
 /// </summary>
 public static class SummaryBenchmark
 {
@@ -26,7 +27,12 @@ public static class SummaryBenchmark
     // The idle menu's CPU is taken from this many seconds after the start to that many.
     private const double IdleFrom = 3.5, IdleTo = 8.5;
 
-    public sealed record Row(string Measure, double Ours, double Bare, string Goal);
+    /// <param name="Floor">The bare C program's figure, NaN where it has none.</param>
+    /// <param name="Goal">The goal for the ratio to the column it names.</param>
+    public sealed record Row(string Measure, double Ours, double Bare, double Floor, string Goal);
+
+    /// <summary>Why the C column is empty, or how it was built.</summary>
+    public static string FloorNote { get; private set; } = string.Empty;
 
     public static IReadOnlyList<Row>? Run(BenchDisplay? display, string? published, int rounds, int hostFrames, int headlessFrames)
     {
@@ -50,46 +56,68 @@ public static class SummaryBenchmark
             File.WriteAllText(script, run.Text);
             double idleSeconds = PlayFrame / 60.0, playSeconds = (run.QuitFrame - PlayFrame) / 60.0;
 
-            var startOurs = new List<double>();
-            var startBare = new List<double>();
-            var memOurs = new List<double>();
-            var memBare = new List<double>();
-            var cpuOurs = new List<double>();
-            var cpuBare = new List<double>();
+            var floor = CFloor.Prepare(dir, out var note);
+            FloorNote = note;
+            var startup = new[] { (Path.Combine(dir, "startup.frame"), "0") };
+            var menuThenPlay = new[] { (Path.Combine(dir, "menu.frame"), Seconds(idleSeconds)), (Path.Combine(dir, "play.frame"), Seconds(playSeconds)) };
+
+            // Per measure: the game, the bare C# program, the bare C program.
+            var start = new[] { new List<double>(), new List<double>(), new List<double>() };
+            var idleMem = new[] { new List<double>(), new List<double>(), new List<double>() };
+            var mem = new[] { new List<double>(), new List<double>(), new List<double>() };
+            var cpu = new[] { new List<double>(), new List<double>(), new List<double>() };
+            void Play(int who, ProcessWatch.Watched w)
+            {
+                idleMem[who].Add(w.PeakResidentAtCpuToKiB / 1024.0);
+                mem[who].Add(w.PeakResidentKiB / 1024.0);
+                cpu[who].Add(w.Cores);
+            }
+
             for (int round = 0; round < rounds; round++)
             {
                 var data = Path.Combine(dir, $"start-{round}");
                 var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
-                startOurs.Add(Check(s, "the game's start") * 1000);
-                var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", Path.Combine(dir, "startup.frame"), "0"], env), 99, 99, BareWindowProgram.PresentedLine);
-                startBare.Add(Check(b, "the bare start") * 1000);
+                start[0].Add(Check(s, "the game's start") * 1000);
+                var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup.SelectMany(x => new[] { x.Item1, x.Item2 })], env), 99, 99, BareWindowProgram.PresentedLine);
+                start[1].Add(Check(b, "the bare start") * 1000);
+                if (floor is not null)
+                {
+                    start[2].Add(Check(ProcessWatch.Run(floor.Start(startup, env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
+                }
 
                 data = Path.Combine(dir, $"play-{round}");
                 var p = ProcessWatch.Run(PublishedGame.Start(game, ["--script", script, "--seed", "1", "--data-dir", data], env), IdleFrom, IdleTo, "First frame presented");
                 Check(p, "the game's scripted run");
-                memOurs.Add(p.PeakResidentKiB / 1024.0);
-                cpuOurs.Add(p.Cores);
-                var q = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", Path.Combine(dir, "menu.frame"), Seconds(idleSeconds), Path.Combine(dir, "play.frame"), Seconds(playSeconds)], env), IdleFrom, IdleTo, BareWindowProgram.PresentedLine);
+                Play(0, p);
+                var q = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. menuThenPlay.SelectMany(x => new[] { x.Item1, x.Item2 })], env), IdleFrom, IdleTo, BareWindowProgram.PresentedLine);
                 Check(q, "the bare run");
-                memBare.Add(q.PeakResidentKiB / 1024.0);
-                cpuBare.Add(q.Cores);
+                Play(1, q);
+                if (floor is not null)
+                {
+                    var c = ProcessWatch.Run(floor.Start(menuThenPlay, env), IdleFrom, IdleTo, BareWindowProgram.PresentedLine);
+                    Check(c, "the bare C run");
+                    Play(2, c);
+                }
             }
+
+            double Median(List<double> values) => values.Count == 0 ? double.NaN : Statistics.Median(values);
 
             var host = GameHostBenchmark.Run(display, hostFrames);
             var boards = BoardSizeBenchmark.Run(headlessFrames);
             var rows = new List<Row>
             {
-                new("process start to first presented frame (ms)", Statistics.Median(startOurs), Statistics.Median(startBare), "<= 1.5"),
-                new("peak resident memory during play (MiB)", Statistics.Median(memOurs), Statistics.Median(memBare), "<= 1.15"),
-                new("CPU on the idle main menu at 60 FPS (cores: process CPU / wall)", Statistics.Median(cpuOurs), Statistics.Median(cpuBare), "<= 1.0"),
+                new("process start to first presented frame (ms)", Median(start[0]), Median(start[1]), Median(start[2]), "<= 1.15 C"),
+                new("peak resident memory on the idle main menu (MiB)", Median(idleMem[0]), Median(idleMem[1]), Median(idleMem[2]), "<= 1.25 C"),
+                new("  the same over the run, menu then play (MiB)", Median(mem[0]), Median(mem[1]), Median(mem[2]), string.Empty),
+                new("CPU on the idle main menu at 60 FPS (cores: process CPU / wall)", Median(cpu[0]), Median(cpu[1]), Median(cpu[2]), "<= 1.0 C#"),
             };
             if (host is { } h)
             {
-                rows.Add(new($"main-thread CPU per frame in play, level {GameHostBenchmark.Level} (ms)", h.Host.ThreadCpuMsPerFrame, h.Bare.ThreadCpuMsPerFrame, "<= 1.1"));
+                rows.Add(new($"main-thread CPU per frame in play, level {GameHostBenchmark.Level} (ms)", h.Host.ThreadCpuMsPerFrame, h.Bare.ThreadCpuMsPerFrame, double.NaN, "<= 1.05 C#"));
             }
 
-            rows.Add(new($"headless frame, {BoardSizeBenchmark.Side}x{BoardSizeBenchmark.Side} board vs level 1 (µs)", boards[1].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, "<= 2"));
-            rows.Add(new($"  the same board, obstacles on {BoardSizeBenchmark.ObstaclePercent}% of its cells (µs)", boards[2].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, string.Empty));
+            rows.Add(new($"headless frame, {BoardSizeBenchmark.Side}x{BoardSizeBenchmark.Side} board vs level 1 (µs)", boards[1].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, double.NaN, "<= 2 C#"));
+            rows.Add(new($"  the same board, obstacles on {BoardSizeBenchmark.ObstaclePercent}% of its cells (µs)", boards[2].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, double.NaN, string.Empty));
             return rows;
         }
         catch (InvalidOperationException e)
@@ -111,15 +139,16 @@ public static class SummaryBenchmark
             return;
         }
 
-        var table = new ResultTable($"Halfturn next to a bare Raylib-cs program (medians of {rounds} alternating rounds)", "Halfturn", "bare", "ratio", "goal");
+        var table = new ResultTable($"Halfturn next to a bare Raylib-cs program and the same in C (medians of {rounds} alternating rounds)", "Halfturn", "bare C#", "bare C", "vs C#", "vs C", "goal");
         foreach (var r in rows)
         {
-            table.Add(r.Measure, r.Ours, r.Bare, r.Ours / r.Bare, r.Goal);
+            table.Add(r.Measure, r.Ours, r.Bare, r.Floor, r.Ours / r.Bare, r.Ours / r.Floor, r.Goal);
         }
 
         Console.WriteLine(table);
-        Console.WriteLine("The release build (self-contained, trimmed, ReadyToRun) against a bare program drawing the game's own frames with the same window");
-        Console.WriteLine("settings; the headless rows set the 30x30 board against level 1 in the bare column.\n");
+        Console.WriteLine("The release build as the README makes it against bare programs drawing the game's own frames with the same window settings,");
+        Console.WriteLine("one in C# (Raylib-cs) and one in C on the package's own raylib library; the headless rows set the 30x30 board against level 1");
+        Console.WriteLine($"in the bare column. C program: {FloorNote}.\n");
     }
 
     /// <summary>The start-up scene's first frame, the idle menu and level 1 in play, as files for the

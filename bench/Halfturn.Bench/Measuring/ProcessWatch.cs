@@ -10,7 +10,8 @@ namespace Halfturn.Bench.Measuring;
 /// </summary>
 public static class ProcessWatch
 {
-    public sealed record Watched(int ExitCode, double WallSeconds, long PeakResidentKiB, double CpuSeconds, double CpuWallSeconds, double MarkerSeconds, string Output)
+    /// <param name="PeakResidentAtCpuToKiB">The peak resident memory up to the end of the CPU window.</param>
+    public sealed record Watched(int ExitCode, double WallSeconds, long PeakResidentKiB, long PeakResidentAtCpuToKiB, double CpuSeconds, double CpuWallSeconds, double MarkerSeconds, string Output)
     {
         /// <summary>Cores busy on average over the CPU window.</summary>
         public double Cores => CpuSeconds / CpuWallSeconds;
@@ -57,7 +58,7 @@ public static class ProcessWatch
         clock.Restart();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        long peak = 0;
+        long peak = 0, peakAtCpuTo = 0;
         double? cpu0 = null, cpu1 = null, t0 = null, t1 = null;
         while (!p.HasExited)
         {
@@ -80,6 +81,7 @@ public static class ProcessWatch
             else if (cpu0 is not null && cpu1 is null && now >= cpuTo && ReadCpu(p.Id) is double b)
             {
                 (cpu1, t1) = (b, clock.Elapsed.TotalSeconds);
+                peakAtCpuTo = peak;
             }
 
             Thread.Sleep(20);
@@ -93,7 +95,7 @@ public static class ProcessWatch
             text = output.ToString();
         }
 
-        return new Watched(p.ExitCode, wall, peak, cpu1 - cpu0 ?? double.NaN, t1 - t0 ?? double.NaN, markerAt, text);
+        return new Watched(p.ExitCode, wall, peak, cpu1 is null ? peak : peakAtCpuTo, cpu1 - cpu0 ?? double.NaN, t1 - t0 ?? double.NaN, markerAt, text);
     }
 
     /// <summary>VmHWM in KiB, or null once the process is gone.</summary>
