@@ -3,11 +3,12 @@ using Halfturn.Engine;
 namespace Halfturn.Testing;
 
 /// <summary>A file writer that writes nothing until <see cref="Finish"/> (what a background writer's
-/// thread does later): each write then lands, or fails while <see cref="Fail"/> is set, and its outcome
-/// waits for <see cref="Deliver"/>, as the world's writer in a window does.</summary>
+/// thread does later): each write and append then lands, in the order asked for, or fails while
+/// <see cref="Fail"/> is set, and its outcome waits for <see cref="Deliver"/>, as the world's writer
+/// in a window does.</summary>
 public sealed class HeldFileWriter : IFileWriter
 {
-    private readonly List<(string Path, byte[] Bytes, Action<Exception?>? Done)> held = new();
+    private readonly List<(string Path, byte[] Bytes, bool Append, Action<Exception?>? Done)> held = new();
     private readonly List<(Action<Exception?>? Done, Exception? Error)> finished = new();
 
     public bool Fail { get; set; }
@@ -16,13 +17,19 @@ public sealed class HeldFileWriter : IFileWriter
 
     public int Flushes { get; private set; }
 
-    public void Write(string path, byte[] bytes, Action<Exception?>? done = null) => held.Add((path, bytes, done));
+    public void Write(string path, byte[] bytes, Action<Exception?>? done = null) => held.Add((path, bytes, false, done));
+
+    public void Append(string path, byte[] bytes, Action<Exception?>? done = null) => held.Add((path, bytes, true, done));
 
     public void Finish()
     {
-        foreach (var (path, bytes, done) in held)
+        foreach (var (path, bytes, append, done) in held)
         {
-            if (!Fail)
+            if (!Fail && append)
+            {
+                AppendOnlyFile.Append(path, bytes);
+            }
+            else if (!Fail)
             {
                 AtomicFile.WriteAllBytes(path, bytes);
             }

@@ -6,10 +6,12 @@ namespace Halfturn.Desktop.Hosting;
 /// The window's file writer: each file is replaced atomically (<see cref="AtomicFile"/>) on a thread of
 /// its own. Flushing a file to the disk takes tens of milliseconds while other programs keep the disk
 /// busy, and the frame of a win (which saves the record and the preferences) waited for it: a hitch.
-/// Now the frame only hands the bytes over. Writes reach the disk in the order asked for; one not yet
-/// started is replaced by a newer write of the same path (the newer content is the whole file again)
-/// and both callbacks get the outcome. Outcomes are delivered on the world's thread, never on the
-/// writer's. <see cref="Dispose"/> finishes every write before the run ends.
+/// Now the frame only hands the bytes over. Appends (<see cref="AppendOnlyFile"/>) go the same way.
+/// Writes and appends reach the disk in the order asked for. A write not yet started is replaced by
+/// a newer write of the same path (the newer content is the whole file again), and an append not yet
+/// started takes a newer append of the same path on its end, as long as nothing else of that path
+/// was asked for between them; the callbacks of both get the outcome. Outcomes are delivered on the
+/// world's thread, never on the writer's. <see cref="Dispose"/> finishes every write before the run ends.
 /// </summary>
 internal sealed class BackgroundFileWriter : IFileWriter, IDisposable
 {
@@ -33,7 +35,12 @@ internal sealed class BackgroundFileWriter : IFileWriter, IDisposable
     }
 
     /// <summary>Every failure, I/O or not, goes to <paramref name="done"/>; the writer goes on.</summary>
-    public void Write(string path, byte[] bytes, Action<Exception?>? done = null)
+    public void Write(string path, byte[] bytes, Action<Exception?>? done = null) => Ask(path, bytes, append: false, done);
+
+    /// <summary>Every failure, I/O or not, goes to <paramref name="done"/>; the writer goes on.</summary>
+    public void Append(string path, byte[] bytes, Action<Exception?>? done = null) => Ask(path, bytes, append: true, done);
+
+    private void Ask(string path, byte[] bytes, bool append, Action<Exception?>? done)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(bytes);
@@ -41,14 +48,14 @@ internal sealed class BackgroundFileWriter : IFileWriter, IDisposable
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            var waiting = queue.Find(p => p.Path == full);
-            if (waiting is not null)
+            var waiting = queue.FindLast(p => p.Path == full);
+            if (waiting is not null && waiting.Append == append)
             {
-                waiting.Bytes = bytes;
+                waiting.Bytes = append ? [.. waiting.Bytes, .. bytes] : bytes;
             }
             else
             {
-                queue.Add(waiting = new Pending(full, bytes));
+                queue.Add(waiting = new Pending(full, bytes, append));
                 Monitor.PulseAll(gate);
             }
 
@@ -149,7 +156,14 @@ internal sealed class BackgroundFileWriter : IFileWriter, IDisposable
             Exception? error = null;
             try
             {
-                AtomicFile.WriteAllBytes(p.Path, p.Bytes);
+                if (p.Append)
+                {
+                    AppendOnlyFile.Append(p.Path, p.Bytes);
+                }
+                else
+                {
+                    AtomicFile.WriteAllBytes(p.Path, p.Bytes);
+                }
             }
             catch (Exception e)
             {
@@ -169,9 +183,11 @@ internal sealed class BackgroundFileWriter : IFileWriter, IDisposable
         }
     }
 
-    private sealed class Pending(string path, byte[] bytes)
+    private sealed class Pending(string path, byte[] bytes, bool append)
     {
         public string Path { get; } = path;
+
+        public bool Append { get; } = append;
 
         public byte[] Bytes { get; set; } = bytes;
 

@@ -35,6 +35,64 @@ public sealed class BackgroundFileWriterTests
     }
 
     [Fact]
+    public void Appends_land_in_order_with_the_writes_of_their_path_and_each_one_gets_its_outcome()
+    {
+        using var dir = new TempFolder();
+        var outcomes = new List<Exception?>();
+        string expected = string.Empty;
+        using (var writer = new BackgroundFileWriter())
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                // Every tenth a write that replaces the whole file, the rest appends; another file between.
+                if (i % 10 == 0)
+                {
+                    writer.Write(dir.File("events.log"), Bytes($"w{i};"), outcomes.Add);
+                    expected = $"w{i};";
+                }
+                else
+                {
+                    writer.Append(dir.File("events.log"), Bytes($"{i};"), outcomes.Add);
+                    expected += $"{i};";
+                }
+
+                writer.Write(dir.File("other.json"), Bytes($"{i}"), outcomes.Add);
+            }
+
+            writer.WaitFor(dir.File("events.log"));
+            Assert.Equal(expected, File.ReadAllText(dir.File("events.log")));
+            writer.Append(dir.File("events.log"), Bytes("end"), outcomes.Add);
+        }
+
+        Assert.Equal(expected + "end", File.ReadAllText(dir.File("events.log")));
+        Assert.Equal("199", File.ReadAllText(dir.File("other.json")));
+        Assert.Equal(401, outcomes.Count);
+        Assert.All(outcomes, Assert.Null);
+    }
+
+    [Fact]
+    public void An_append_to_something_that_is_not_a_regular_file_fails_without_waiting_on_it_and_the_writer_goes_on()
+    {
+        using var dir = new TempFolder();
+        using var writer = new BackgroundFileWriter();
+        var refused = new Dictionary<string, Exception?>();
+        foreach (var kind in NonRegularFiles.Kinds)
+        {
+            var path = dir.File($"odd-{Array.IndexOf(NonRegularFiles.Kinds, kind)}");
+            NonRegularFiles.Make(kind, path);
+            writer.Append(path, Bytes("x"), e => refused[kind] = e);
+        }
+
+        Exception? appended = new InvalidOperationException("not delivered");
+        writer.Append(dir.File("events.log"), Bytes("kept"), e => appended = e);
+        writer.Flush();
+        Assert.All(NonRegularFiles.Kinds, kind => Assert.IsAssignableFrom<IOException>(refused[kind]));
+        Assert.All(NonRegularFiles.Kinds, kind => Assert.True(NonRegularFiles.StillThere(kind, dir.File($"odd-{Array.IndexOf(NonRegularFiles.Kinds, kind)}"))));
+        Assert.Null(appended);
+        Assert.Equal("kept", File.ReadAllText(dir.File("events.log")));
+    }
+
+    [Fact]
     public void A_failed_write_is_reported_when_delivered_and_the_writer_goes_on()
     {
         using var dir = new TempFolder();

@@ -42,4 +42,28 @@ public class FileWriterTests
         Assert.Null(outcome);
         Assert.Equal("{}", File.ReadAllText(dir.File("p.json")));
     }
+
+    [Fact]
+    public void The_immediate_writer_appends_to_the_end_and_refuses_what_is_not_a_regular_file_before_returning()
+    {
+        using var dir = new TempFolder();
+        var writer = new ImmediateFileWriter();
+        var outcomes = new List<Exception?>();
+        writer.Write(dir.File("events.log"), "one\n"u8.ToArray(), outcomes.Add);
+        writer.Append(dir.File("events.log"), "two\n"u8.ToArray(), outcomes.Add);
+        writer.Append(dir.File("new.log"), "first\n"u8.ToArray(), outcomes.Add);
+        Assert.Equal(new Exception?[] { null, null, null }, outcomes);
+        Assert.Equal("one\ntwo\n", File.ReadAllText(dir.File("events.log")));
+        Assert.Equal("first\n", File.ReadAllText(dir.File("new.log")));
+
+        foreach (var kind in NonRegularFiles.Kinds)
+        {
+            var path = dir.File($"odd-{Array.IndexOf(NonRegularFiles.Kinds, kind)}");
+            NonRegularFiles.Make(kind, path);
+            Exception? refused = null;
+            writer.Append(path, "x"u8.ToArray(), e => refused = e);
+            Assert.True(refused is IOException, $"{kind}: {refused}");
+            Assert.True(NonRegularFiles.StillThere(kind, path), kind);
+        }
+    }
 }
