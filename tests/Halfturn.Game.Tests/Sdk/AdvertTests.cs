@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Sdk;

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Halfturn.Engine;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.Support;
+using Halfturn.Testing;
 
 namespace Halfturn.Game.Tests.Sdk;
 
@@ -194,6 +195,82 @@ public class DesktopSdkTests
         SdkInterface.setGameArchive("3", "later");
         Assert.Equal(damaged, File.ReadAllText(archive));
         Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be kept aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void What_an_interrupted_archive_write_left_is_removed_at_the_first_read()
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        File.WriteAllText(archive, "{\"1\": \"kept\"}");
+        File.WriteAllText(AtomicFile.TemporaryPath(archive), "{\"1\": \"half");
+        string? answer = null;
+        SdkInterface.OnGameArchiveResult = m => answer = m;
+        SdkInterface.getGameArchive("1");
+        g.Frame();
+        Assert.Equal("kept", (string?)JsonNode.Parse(answer!)!["gameArchive"]);
+        Assert.False(File.Exists(AtomicFile.TemporaryPath(archive)));
+        Assert.Contains("Removed the temporary file an interrupted write of the cloud archive left behind (.cloud-archive.json.tmp)", g.Messages);
+    }
+
+    // Damaged copies are a history of five: reading the same damage again must not push older ones out.
+    [Fact]
+    public void A_damaged_archive_read_again_before_it_is_replaced_is_kept_aside_once()
+    {
+        using var g = Fresh();
+        var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
+        File.WriteAllText(archive + ".bad", "older damage");
+        File.WriteAllText(archive, "{ \"1\": \"old\", broken");
+        for (int i = 0; i < 3; i++)
+        {
+            SdkInterface.getGameArchive("1");
+        }
+
+        Assert.Equal("{ \"1\": \"old\", broken", File.ReadAllText(archive + ".bad"));
+        Assert.Equal("older damage", File.ReadAllText(archive + ".bad.1"));
+        Assert.False(File.Exists(archive + ".bad.2"));
+
+        // Replaced, then damaged the same way again: that is new damage, kept again.
+        SdkInterface.setGameArchive("2", "new");
+        File.WriteAllText(archive, "{ \"1\": \"old\", broken");
+        SdkInterface.getGameArchive("1");
+        Assert.Equal("older damage", File.ReadAllText(archive + ".bad.2"));
+    }
+
+    [Fact]
+    public void The_archive_and_the_analytics_go_through_the_worlds_writer_and_a_read_waits_for_the_writes_on_their_way()
+    {
+        var writer = new HeldFileWriter();
+        using var s = GameScenario.Fresh(files: writer);
+        SdkInterface.Use(SdkMode.Local);
+        SdkInterface.InitCallback();
+        var archive = Path.Combine(s.DataPath, DesktopSdk.ArchiveFileName);
+        var analytics = Path.Combine(s.DataPath, DesktopSdk.AnalyticsFileName);
+        var answers = new List<string>();
+        SdkInterface.OnGameArchiveResult = answers.Add;
+        s.Step("send an event", () => SdkInterface.UmCustomEvent("One"));
+        Assert.False(File.Exists(analytics), "an event waits for the writer");
+        s.Step("archive two versions and send another event", () =>
+        {
+            SdkInterface.setGameArchive("1", "first");
+            SdkInterface.setGameArchive("2", "second");
+            SdkInterface.UmCustomEvents("Coin", "100");
+        });
+
+        // The second version was read from the first one's file, once that had landed.
+        Assert.Equal("{\n  \"1\": \"first\"\n}\n", File.ReadAllText(archive));
+        Assert.Equal(new[] { "2026-12-23T09:30:00.000Z\tOne" }, File.ReadAllLines(analytics));
+        Assert.Equal(2, writer.Held);
+        writer.Finish();
+        Assert.Equal("{\n  \"1\": \"first\",\n  \"2\": \"second\"\n}\n", File.ReadAllText(archive));
+        Assert.Equal(new[] { "2026-12-23T09:30:00.000Z\tOne", "2026-12-23T09:30:00.000Z\tCoin\t100" }, File.ReadAllLines(analytics));
+
+        writer.Fail = true;
+        s.Step("clear a version while the disk fails", () => SdkInterface.ClearGameArchive("1"))
+            .Step("the write fails", writer.Finish)
+            .Frames(1, "the outcome is delivered");
+        Assert.Contains(s.Messages, m => m.StartsWith($"The cloud archive {archive} cannot be written (No space left on device)", StringComparison.Ordinal));
+        Assert.Contains("\"1\": \"first\"", File.ReadAllText(archive), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Flow.Screens;

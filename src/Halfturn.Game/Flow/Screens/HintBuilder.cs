@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 
 namespace Halfturn.Game.Flow.Screens;
 

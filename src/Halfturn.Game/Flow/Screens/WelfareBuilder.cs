@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow.Screens;

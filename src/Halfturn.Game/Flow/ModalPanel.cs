@@ -1,6 +1,6 @@
 using Halfturn.Engine;
 
-namespace Halfturn.Game.Core;
+namespace Halfturn.Game.Flow;
 
 /// <summary>
 /// Marks a panel that takes all input while it shows (the reward video, a full-screen advert, the skin offers): the

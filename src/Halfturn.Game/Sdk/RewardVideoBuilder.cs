@@ -1,8 +1,8 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Sdk;
+using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 
-namespace Halfturn.Game.Flow.Screens;
+namespace Halfturn.Game.Sdk;
 
 /// <summary>
 /// The desktop SDK's reward video: its own canvas above every other, kept across scene loads, hidden
@@ -70,7 +70,7 @@ public static class RewardVideoBuilder
         kit.Icon(e, "Tick", Place.Center(rowLeft + 45f, 55, 90, 90), Look.Check, Palette.Go);
         kit.Label(e, "Earned Text", "已获得奖励！", "Reward earned!", Place.Center(rowLeft + 105f + 280f, 55, 560, 90), UiKit.MinTextSize, Palette.Title, TextAnchor.MiddleLeft);
         var collect = UiKit.Primary(kit.TextButton(e, "Collect Reward Button", "领取奖励", "COLLECT", Place.Center(0, -75, 440, 124), Palette.Go, Look.Button, 64, overlay.Close));
-        collect.GameObject.AddComponent<Flow.Pulse>();
+        collect.GameObject.AddComponent<Pulse>();
         earned.SetActive(false);
 
         var close = kit.Button(t, "Close Video Button", Place.TopRight(-100, -100, 120, 120), new Color(1, 1, 1, 0.16f), Look.Circle, overlay.Close);
@@ -85,7 +85,7 @@ public static class RewardVideoBuilder
         overlay.actor = actor.RectTransform;
         overlay.coins = coins.ToArray();
         root.AddComponent<ModalPanel>();
-        root.AddComponent<Flow.CoversBoard>();
+        root.AddComponent<CoversBoard>();
         UiKit.Back(root, overlay.Close);
         root.SetActive(false);
         return overlay;
