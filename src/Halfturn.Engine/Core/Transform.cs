@@ -21,8 +21,9 @@ public class Transform
     /// the trigger step reuses a volume's bounds while no stamp up its chain is newer.</summary>
     internal long PoseStamp { get; private set; }
 
-    /// <summary>Trigger volumes in the physics step on this object and below it: a change of pose
-    /// here tells the ones that settled (see <see cref="TriggerSystem"/>); zero for most objects.</summary>
+    /// <summary>Trigger volumes in the physics step on this object and below it, kept by the trigger
+    /// step (<see cref="TriggerSystem"/>): a change of pose here tells the ones that settled; zero for
+    /// most objects.</summary>
     internal int VolumesBelow { get; set; }
 
     public GameObject GameObject { get; }
@@ -155,11 +156,11 @@ public class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         bool wasActive = GameObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
-        CountVolumesUp(Parent, -VolumesBelow);
+        var old = Parent;
+        old?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        CountVolumesUp(parent, VolumesBelow);
+        GameObject.World.Physics.Reparented(this, old, parent);
         Touch();
         GameObject.OnParentChanged(wasActive);
         if (worldPositionStays)
@@ -195,9 +196,10 @@ public class Transform
 
     internal void DetachFromParentQuietly()
     {
-        Parent?.children.Remove(this);
-        CountVolumesUp(Parent, -VolumesBelow);
+        var old = Parent;
+        old?.children.Remove(this);
         Parent = null;
+        GameObject.World.Physics.Reparented(this, old, null);
         Touch();
     }
 
@@ -213,22 +215,8 @@ public class Transform
     {
         child.Parent = this;
         children.Add(child);
-        CountVolumesUp(this, child.VolumesBelow);
+        GameObject.World.Physics.Reparented(child, null, this);
         child.Touch();
-    }
-
-    /// <summary>Adds <paramref name="delta"/> to the volume counts of <paramref name="from"/> and its ancestors.</summary>
-    internal static void CountVolumesUp(Transform? from, int delta)
-    {
-        if (delta == 0)
-        {
-            return;
-        }
-
-        for (var t = from; t is not null; t = t.Parent)
-        {
-            t.VolumesBelow += delta;
-        }
     }
 
     internal Vector3 StoredLocalPosition

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Halfturn.Engine;
 
 /// <summary>
@@ -6,14 +8,14 @@ namespace Halfturn.Engine;
 /// only touch do not overlap. A pair whose volume is off, inactive or gone is dropped silently.
 /// <para>
 /// A volume whose bounds stay put for <see cref="SettleSteps"/> steps settles: it goes into a grid of
-/// <see cref="CellSize"/> cells, its overlaps with the other settled volumes are kept, and the step no
-/// longer looks at it until something tells it to: a change of pose or parent up its chain, of its
-/// centre or size, of its being active, enabled or alive. Each step looks at the moving volumes and
-/// those told, measures their bounds again only when a transform up their chain changed since they
-/// were measured (one under a widget rectangle, placed by anchors, every step, and it never settles),
-/// and tests them against each other and against the grid cells they cover. So a step's cost follows
-/// the moving volumes, not the settled ones. The overlaps found are exactly those the test of every
-/// pair finds (<see cref="Exhaustive"/>), told in the same order.
+/// <see cref="CellSize"/> cells (<see cref="TriggerIndex"/>), its overlaps with the other settled
+/// volumes are kept, and the step no longer looks at it until something tells it to: a change of pose
+/// or parent up its chain, of its centre or size, of its being active, enabled or alive. Each step
+/// looks at the moving volumes and those told, measures their bounds again only when a transform up
+/// their chain changed since they were measured (one under a widget rectangle, placed by anchors,
+/// every step, and it never settles), and tests them against each other and against the grid cells
+/// they cover. So a step's cost follows the moving volumes, not the settled ones. The overlaps found
+/// are exactly those the test of every pair finds (<see cref="Exhaustive"/>), told in the same order.
 /// </para>
 /// </summary>
 public sealed partial class TriggerSystem
@@ -24,26 +26,17 @@ public sealed partial class TriggerSystem
     /// <summary>Side of the grid's cubic cells, in world units.</summary>
     public const float CellSize = 1f;
 
-    // A settled volume covering more cells than this (or far out) is kept in a list tested whole.
-    private const int MaxCellsPerVolume = 64;
-    private const float MaxCoordinate = 1e6f;
-
     private readonly World world;
+    private readonly TriggerIndex index = new();
     private readonly List<TriggerVolume> volumes = new();
     private readonly Dictionary<int, TriggerVolume> byId = new();
-    private readonly Dictionary<long, List<TriggerVolume>> grid = new();
-    private readonly List<TriggerVolume> large = new();
-    private readonly List<TriggerVolume> moving = new();
-    private readonly List<TriggerVolume> movers = new();
-    private readonly List<TriggerVolume> told = new();
-    private readonly List<TriggerVolume> work = new();
-    private readonly List<TriggerVolume> found = new();
-    private readonly List<long> settledPairs = new();
+    private readonly List<int> movers = new();
+    private readonly List<int> told = new();
+    private readonly List<int> work = new();
+    private readonly List<int> moving = new();
+    private readonly List<int> found = new();
     private List<long> previous = new();
     private List<long> current = new();
-    private int nextId;
-    private int indexedCount;
-    private long queryMark;
     private bool exhaustive;
 
     internal TriggerSystem(World world) => this.world = world;
@@ -51,7 +44,7 @@ public sealed partial class TriggerSystem
     public int VolumeCount => volumes.Count;
 
     /// <summary>Volumes in the grid of settled volumes at the end of the last step.</summary>
-    public int SettledCount => indexedCount;
+    public int SettledCount => index.SettledCount;
 
     /// <summary>Tests every pair of volumes each step instead of using the grid (the reference the
     /// indexed step is checked against).</summary>
@@ -63,13 +56,14 @@ public sealed partial class TriggerSystem
             exhaustive = value;
             foreach (var v in volumes)
             {
-                Unindex(v);
-                v.Measured = false;
-                v.StillSteps = 0;
-                if (!v.Moving)
+                index.Unindex(v.Slot);
+                ref var s = ref index[v.Slot];
+                s.Measured = false;
+                s.StillSteps = 0;
+                if (!s.Moving)
                 {
-                    v.Moving = true;
-                    movers.Add(v);
+                    s.Moving = true;
+                    movers.Add(v.Slot);
                 }
             }
         }
@@ -77,40 +71,32 @@ public sealed partial class TriggerSystem
 
     internal void Add(TriggerVolume v)
     {
-        v.VolumeId = ++nextId;
-        v.Measured = false;
-        v.Indexed = false;
-        v.IndexedAsLarge = false;
-        v.StillSteps = 0;
-        v.QueryMark = 0;
-        v.Told = false;
-        v.Moving = true;
-        v.InPhysics = true;
-        movers.Add(v);
+        v.Slot = index.Add(v);
+        movers.Add(v.Slot);
         volumes.Add(v);
-        byId[v.VolumeId] = v;
-        Transform.CountVolumesUp(v.Transform, 1);
+        byId[index[v.Slot].Id] = v;
+        CountUp(v.Transform, 1);
     }
 
     internal void Remove(TriggerVolume v)
     {
-        Unindex(v);
-        if (v.Moving)
+        int slot = v.Slot;
+        ref var s = ref index[slot];
+        if (s.Moving)
         {
-            v.Moving = false;
-            movers.Remove(v);
+            movers.Remove(slot);
         }
 
-        if (v.Told)
+        if (s.Told)
         {
-            v.Told = false;
-            told.Remove(v);
+            told.Remove(slot);
         }
 
-        v.InPhysics = false;
+        byId.Remove(s.Id);
+        index.Remove(slot);
+        v.Slot = -1;
         volumes.Remove(v);
-        byId.Remove(v.VolumeId);
-        Transform.CountVolumesUp(v.Transform, -1);
+        CountUp(v.Transform, -1);
     }
 
     /// <summary>A transform with volumes below it moved or changed parent: the settled ones there
@@ -120,9 +106,9 @@ public sealed partial class TriggerSystem
         var comps = t.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is TriggerVolume { Indexed: true } v)
+            if (comps[i] is TriggerVolume { Slot: >= 0 } v && index[v.Slot].Indexed)
             {
-                Tell(v);
+                Tell(v.Slot);
             }
         }
 
@@ -136,22 +122,52 @@ public sealed partial class TriggerSystem
         }
     }
 
-    /// <summary>The volume may have been switched on or off, activated, deactivated or destroyed,
-    /// or its centre or size changed.</summary>
-    internal void StateChanged(TriggerVolume v)
+    /// <summary>A transform moved from one parent to another: the counts of volumes up both chains follow it.</summary>
+    internal void Reparented(Transform t, Transform? from, Transform? to)
     {
-        if (v.InPhysics)
+        int n = t.VolumesBelow;
+        if (n != 0)
         {
-            Tell(v);
+            CountUp(from, -n);
+            CountUp(to, n);
         }
     }
 
-    private void Tell(TriggerVolume v)
+    private static void CountUp(Transform? from, int delta)
     {
-        if (!v.Told)
+        for (var t = from; t is not null; t = t.Parent)
         {
-            v.Told = true;
-            told.Add(v);
+            t.VolumesBelow += delta;
+        }
+    }
+
+    /// <summary>The volume may have been switched on or off, activated, deactivated or destroyed.</summary>
+    internal void StateChanged(TriggerVolume v)
+    {
+        if (v.Slot >= 0)
+        {
+            Tell(v.Slot);
+        }
+    }
+
+    /// <summary>The volume's centre or size changed.</summary>
+    internal void Reshaped(TriggerVolume v)
+    {
+        long stamp = world.NextPoseStamp();
+        if (v.Slot >= 0)
+        {
+            index[v.Slot].ShapeStamp = stamp;
+            Tell(v.Slot);
+        }
+    }
+
+    private void Tell(int slot)
+    {
+        ref var s = ref index[slot];
+        if (!s.Told)
+        {
+            s.Told = true;
+            told.Add(slot);
         }
     }
 
@@ -168,9 +184,9 @@ public sealed partial class TriggerSystem
         current.Clear();
         if (exhaustive)
         {
-            foreach (var v in told)
+            foreach (var slot in told)
             {
-                v.Told = false;
+                index[slot].Told = false;
             }
 
             told.Clear();
@@ -199,7 +215,8 @@ public sealed partial class TriggerSystem
             var v = volumes[i];
             if (IsLive(v))
             {
-                (v.Min, v.Max) = v.WorldBounds();
+                ref var s = ref index[v.Slot];
+                (s.Min, s.Max) = v.WorldBounds();
             }
         }
 
@@ -212,12 +229,17 @@ public sealed partial class TriggerSystem
                 continue;
             }
 
+            ref var sa = ref index[a.Slot];
             for (int j = i + 1; j < volumes.Count; j++)
             {
                 var b = volumes[j];
-                if (IsLive(b) && Overlap(a.Min, a.Max, b.Min, b.Max))
+                if (IsLive(b))
                 {
-                    current.Add(Key(a.VolumeId, b.VolumeId));
+                    ref var sb = ref index[b.Slot];
+                    if (Overlap(sa.Min, sa.Max, sb.Min, sb.Max))
+                    {
+                        current.Add(Key(sa.Id, sb.Id));
+                    }
                 }
             }
         }
@@ -230,18 +252,19 @@ public sealed partial class TriggerSystem
         // This step looks at the moving volumes and at the ones told since the last step.
         work.Clear();
         work.AddRange(movers);
-        foreach (var v in told)
+        foreach (var slot in told)
         {
-            v.Told = false;
-            if (!v.Moving)
+            ref var s = ref index[slot];
+            s.Told = false;
+            if (!s.Moving)
             {
-                work.Add(v);
+                work.Add(slot);
             }
         }
 
-        foreach (var v in movers)
+        foreach (var slot in movers)
         {
-            v.Moving = false;
+            index[slot].Moving = false;
         }
 
         movers.Clear();
@@ -249,61 +272,62 @@ public sealed partial class TriggerSystem
         moving.Clear();
         for (int i = 0; i < work.Count; i++)
         {
-            var v = work[i];
-            if (!Scan(v, out long stamp))
+            int slot = work[i];
+            ref var s = ref index[slot];
+            if (!Scan(s.Volume, s.ShapeStamp, out long stamp))
             {
                 // Off or gone: nothing to look at until it is told again.
-                Unindex(v);
-                v.Measured = false;
+                index.Unindex(slot);
+                s.Measured = false;
                 continue;
             }
 
             bool moved = false;
-            if (!v.Measured || stamp > v.BoundsStamp)
+            if (!s.Measured || stamp > s.BoundsStamp)
             {
-                var (min, max) = v.WorldBounds();
-                moved = !v.Measured || min != v.Min || max != v.Max;
-                v.Min = min;
-                v.Max = max;
-                v.Measured = true;
-                v.BoundsStamp = now;
+                var (min, max) = s.Volume.WorldBounds();
+                moved = !s.Measured || min != s.Min || max != s.Max;
+                s.Min = min;
+                s.Max = max;
+                s.Measured = true;
+                s.BoundsStamp = now;
             }
 
             if (moved)
             {
-                v.StillSteps = 0;
-                Unindex(v);
+                s.StillSteps = 0;
+                index.Unindex(slot);
             }
-            else if (!v.Indexed && ++v.StillSteps >= SettleSteps && stamp != long.MaxValue)
+            else if (!s.Indexed && ++s.StillSteps >= SettleSteps && stamp != long.MaxValue)
             {
-                Index(v);
+                index.Index(slot, found);
             }
 
-            if (!v.Indexed)
+            if (!s.Indexed)
             {
-                v.Moving = true;
-                movers.Add(v);
-                moving.Add(v);
+                s.Moving = true;
+                movers.Add(slot);
+                moving.Add(slot);
             }
         }
 
-        current.AddRange(settledPairs);
+        current.AddRange(index.SettledPairs);
         for (int i = 0; i < moving.Count; i++)
         {
-            var a = moving[i];
+            ref var a = ref index[moving[i]];
             for (int j = i + 1; j < moving.Count; j++)
             {
-                var b = moving[j];
+                ref var b = ref index[moving[j]];
                 if (Overlap(a.Min, a.Max, b.Min, b.Max))
                 {
-                    current.Add(OrderedKey(a.VolumeId, b.VolumeId));
+                    current.Add(OrderedKey(a.Id, b.Id));
                 }
             }
 
-            QuerySettled(a);
-            foreach (var s in found)
+            index.QuerySettled(moving[i], found);
+            foreach (var other in found)
             {
-                current.Add(OrderedKey(a.VolumeId, s.VolumeId));
+                current.Add(OrderedKey(a.Id, index[other].Id));
             }
         }
 
@@ -316,9 +340,9 @@ public sealed partial class TriggerSystem
     /// <summary>Whether the volume takes part (alive, enabled, active up its chain), and the newest
     /// stamp among its shape and the transforms up its chain (the largest stamp under a widget
     /// rectangle, whose place follows anchors and sizes).</summary>
-    private static bool Scan(TriggerVolume v, out long stamp)
+    private static bool Scan(TriggerVolume v, long shapeStamp, out long stamp)
     {
-        stamp = v.ShapeStamp;
+        stamp = shapeStamp;
         if (!v.IsAlive() || !v.Enabled || !v.GameObject.IsAlive())
         {
             return false;
@@ -341,5 +365,8 @@ public sealed partial class TriggerSystem
 
     private static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
-    private static long OrderedKey(int a, int b) => a < b ? Key(a, b) : Key(b, a);
+    internal static long OrderedKey(int a, int b) => a < b ? Key(a, b) : Key(b, a);
+
+    internal static bool Overlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+        amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y && amin.Z < bmax.Z && bmin.Z < amax.Z;
 }

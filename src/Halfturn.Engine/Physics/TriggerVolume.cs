@@ -32,22 +32,8 @@ public sealed class TriggerVolume : Component
         }
     }
 
-    internal int VolumeId { get; set; }
-
-    // The trigger step's bookkeeping (see TriggerSystem).
-    internal Vector3 Min;
-    internal Vector3 Max;
-    internal long ShapeStamp;
-    internal long BoundsStamp;
-    internal bool Measured;
-    internal int StillSteps;
-    internal bool Indexed;
-    internal bool IndexedAsLarge;
-    internal (int X0, int Y0, int Z0, int X1, int Y1, int Z1) Cells;
-    internal long QueryMark;
-    internal bool InPhysics;
-    internal bool Moving;
-    internal bool Told;
+    /// <summary>Its slot in the trigger step's index while it takes part in the step, else -1.</summary>
+    internal int Slot = -1;
 
     /// <summary>World-aligned bounds: the box's eight corners taken to world space.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds()
@@ -71,10 +57,11 @@ public sealed class TriggerVolume : Component
     {
         if (GameObject is not null)
         {
-            ShapeStamp = World.NextPoseStamp();
-            World.Physics.StateChanged(this);
+            World.Physics.Reshaped(this);
         }
     }
+
+    internal override void OnCopied(Component original) => Slot = -1; // the copy joins the step on its own
 
     internal override void Attach() => World.Physics.Add(this);
 
