@@ -75,8 +75,10 @@ public class ScenarioTests
     [InlineData("missing", "no active object is named \"Door\"")]
     [InlineData("not interactable", "the button on \"Door\" is not interactable")]
     [InlineData("switched off", "the button on \"Door\" is switched off")]
+    [InlineData("under a button", "a press at its centre does not reach it: \"Cover\" takes it")]
+    [InlineData("under a picture", "a press at its centre does not reach it: \"Cover\", which takes no clicks, is on top there")]
     [InlineData("clickable", "")]
-    public void A_click_waits_until_the_widget_takes_clicks_and_says_why_it_never_did(string state, string why)
+    public void A_click_waits_until_the_widget_takes_clicks_there_and_says_why_it_never_did(string state, string why)
     {
         var s = Scenario.Engine();
         var clicks = new List<int>();
@@ -93,6 +95,16 @@ public class ScenarioTests
             button.OnClick.AddListener(() => clicks.Add(w.Time.FrameCount));
             button.Interactable = state != "not interactable";
             button.Enabled = state != "switched off";
+            if (state.StartsWith("under", StringComparison.Ordinal))
+            {
+                var cover = w.CreateUiObject("Cover", canvas.Transform);
+                cover.RectTransform!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 200), new Vector2(50, 50));
+                cover.AddComponent<Image>();
+                if (state == "under a button")
+                {
+                    cover.AddComponent<Button>();
+                }
+            }
         });
         if (why.Length == 0)
         {

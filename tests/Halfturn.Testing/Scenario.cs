@@ -166,18 +166,20 @@ public class Scenario : IDisposable
         return holds;
     }
 
-    /// <summary>Waits (at most <paramref name="maxFrames"/>) until the widget of that name can be clicked,
-    /// then clicks its centre in the next frame, as a replay's "click" does: the click lands on
-    /// whatever is topmost there.</summary>
+    /// <summary>Waits (at most <paramref name="maxFrames"/>) until the widget of that name can be clicked
+    /// and a press at its centre reaches it (nothing over it takes the press), then clicks its centre
+    /// in the next frame, as a replay's "click" does.</summary>
     public Scenario Click(string widget, int maxFrames = 600)
     {
         Begin($"click \"{widget}\"");
         int start = FrameCount;
-        for (int i = 0; !WidgetFinder.IsClickable(World, widget); i++)
+        string? instead = null;
+        for (int i = 0; !(WidgetFinder.IsClickable(World, widget) && WidgetFinder.PressReaches(World, widget, out instead)); i++)
         {
             if (i >= maxFrames || World.QuitRequested)
             {
-                throw Failure($"stalled: \"{widget}\" could not be clicked within {FrameCount - start} frames: {WidgetFinder.Describe(World, widget)}");
+                var why = WidgetFinder.IsClickable(World, widget) ? $"a press at its centre does not reach it: {instead}" : WidgetFinder.Describe(World, widget);
+                throw Failure($"stalled: \"{widget}\" could not be clicked within {FrameCount - start} frames: {why}");
             }
 
             RunFrame();

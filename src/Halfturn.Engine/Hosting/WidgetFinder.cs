@@ -29,6 +29,45 @@ public static class WidgetFinder
         return button is null || (button.Interactable && button.IsActiveAndEnabled);
     }
 
+    /// <summary>Whether a press at the centre of the widget of that name reaches its own click handler
+    /// (nothing drawn over it there takes the press); true for a widget with no handler of its own.
+    /// Otherwise <paramref name="instead"/> says what the press reaches, if anything.</summary>
+    public static bool PressReaches(World world, string name, out string? instead)
+    {
+        instead = null;
+        var target = Find(world, name);
+        if (target is null || !TryCentre(world, name, out var at))
+        {
+            return false;
+        }
+
+        IPointerClickHandler? own = null;
+        var comps = target.GameObject.Components;
+        for (int i = 0; i < comps.Count && own is null; i++)
+        {
+            if (comps[i] is IPointerClickHandler h && comps[i].IsActiveAndEnabled)
+            {
+                own = h;
+            }
+        }
+
+        if (own is null)
+        {
+            return true;
+        }
+
+        var reached = world.Pointer.HandlerAt(at);
+        if (ReferenceEquals(reached, own))
+        {
+            return true;
+        }
+
+        instead = reached is Component c ? $"\"{c.GameObject.Name}\" takes it"
+            : world.Pointer.HitTest(at) is { } top ? $"\"{top.GameObject.Name}\", which takes no clicks, is on top there"
+            : "nothing is there";
+        return false;
+    }
+
     /// <summary>The screen point at the centre of the widget of that name, if there is one.</summary>
     public static bool TryCentre(World world, string name, out Vector2 screenPoint)
     {
