@@ -2,8 +2,8 @@ using Halfturn.Engine;
 
 namespace Halfturn.Testing;
 
-/// <summary>Writes at once, as the engine's own writer does, and counts the writes of each file by
-/// its name, so a test can say how many writes an action made.</summary>
+/// <summary>Writes at once, as the engine's own writer does, and counts the writes and appends of each
+/// file by its name, so a test can say how many writes an action made.</summary>
 public sealed class CountingFileWriter : IFileWriter
 {
     private readonly ImmediateFileWriter inner = new();
@@ -14,6 +14,13 @@ public sealed class CountingFileWriter : IFileWriter
         var name = Path.GetFileName(path);
         counts[name] = counts.GetValueOrDefault(name) + 1;
         inner.Write(path, bytes, done);
+    }
+
+    public void Append(string path, byte[] bytes, Action<Exception?>? done = null)
+    {
+        var name = Path.GetFileName(path);
+        counts[name] = counts.GetValueOrDefault(name) + 1;
+        inner.Append(path, bytes, done);
     }
 
     /// <summary>Writes of the file named <paramref name="name"/> since the last <see cref="Reset"/>.</summary>
