@@ -34,9 +34,6 @@ public partial class UIManager
     /// <summary>The note shown when a purchase is refused.</summary>
     public GameObject? notEnoughCoins;
 
-    /// <summary>The daily reward countdown inside the store.</summary>
-    public Text? storeDailyRewardText;
-
     /// <summary>The attention mark on the main menu's store control.</summary>
     public GameObject? menuStoreExcalamation;
 

@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
-using Halfturn.Game.Localization;
-using Halfturn.Game.Progress;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Skins;
 
@@ -13,8 +10,8 @@ namespace Halfturn.Game.Flow;
 /// <summary>
 /// The game scene's controller: main menu, play, the success and failure sequences, booking a won
 /// level's coins and advance, and moving on (next level, retry, home, skip) by reloading the game
-/// scene. It keeps the play screen's texts up to date every frame, formatting a text only when its
-/// value changes.
+/// scene. Its screens keep their own state (<see cref="Hud"/>: the play screen and the counts kept
+/// up to date every frame).
 /// </summary>
 public partial class UIManager : Singleton_Mono<UIManager>
 {
@@ -25,7 +22,6 @@ public partial class UIManager : Singleton_Mono<UIManager>
     private static readonly WaitForSeconds WaitOffer = new(0.25f);
 
     public GameObject? mainMenu;
-    public GameObject? gameplay;
     public GameObject? levelFinished;
     public GameObject? settings;
     public GameObject? store;
@@ -34,15 +30,10 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public GameObject? trySkinPanel;
     public GameObject? limitedWelfarePanel;
     public GameObject? confetti;
-    public Text? level;
     public LevelManager? levelManager;
     private int maxLevels;
     public GameObject? finishNext;
-    public GameObject? skipButton;
     public ThemeManager? themeManager;
-    public GameObject? restartbutton;
-    public GameObject? storeButton;
-    public GameObject? levelText;
     public RectTransform? finishtitle;
     public GameObject? coinsEarnedgo;
     public Text? coinsEarnedTxt;
@@ -59,12 +50,8 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public GameObject[] platformPriceTags = Array.Empty<GameObject>();
     public Image[] tilesButtons = Array.Empty<Image>();
     public Image[] platformsButtons = Array.Empty<Image>();
-    public Text? dailyrewardText;
-    public GameObject? storeExcalamation;
     public int[] tilePrices = Array.Empty<int>();
     public int[] platformPrices = Array.Empty<int>();
-    public Text? currencyText;
-    public Text? movesCount;
     private bool overMainPanel;
 
     /// <summary>Levels won since the application started (not saved).</summary>
@@ -73,14 +60,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
     /// <summary>Frames the board in the free area of the menu or of the play screen.</summary>
     public BoardCamera? boardCamera;
 
-    /// <summary>The play screen's home control; it slides in with the restart button.</summary>
-    public GameObject? homeButton;
-
-    private int shownCurrency = int.MinValue;
-    private int shownMoves = int.MinValue;
     private int shownEarned = int.MinValue;
-    private string? lastTimerText;
-    private string shownCountdown = string.Empty;
 
     // From the cube reaching the goal until the count-up books the win.
     private bool winUnbooked;
@@ -94,6 +74,35 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public bool OverMainPanel => overMainPanel;
 
     public int MaxLevels => maxLevels;
+
+    /// <summary>The play screen and the counts kept up to date every frame.</summary>
+    public Hud Hud { get; } = new();
+
+    public GameObject? gameplay { get => Hud.Screen; set => Hud.Screen = value; }
+
+    public Text? level { get => Hud.LevelCaption; set => Hud.LevelCaption = value; }
+
+    public GameObject? levelText { get => Hud.LevelText; set => Hud.LevelText = value; }
+
+    public Text? movesCount { get => Hud.MovesCount; set => Hud.MovesCount = value; }
+
+    public Text? currencyText { get => Hud.CoinCount; set => Hud.CoinCount = value; }
+
+    public GameObject? restartbutton { get => Hud.RestartButton; set => Hud.RestartButton = value; }
+
+    /// <summary>The play screen's home control; it slides in with the restart button.</summary>
+    public GameObject? homeButton { get => Hud.HomeButton; set => Hud.HomeButton = value; }
+
+    public GameObject? skipButton { get => Hud.SkipButton; set => Hud.SkipButton = value; }
+
+    public GameObject? storeButton { get => Hud.StoreButton; set => Hud.StoreButton = value; }
+
+    public GameObject? storeExcalamation { get => Hud.StoreMark; set => Hud.StoreMark = value; }
+
+    public Text? dailyrewardText { get => Hud.MenuCountdown; set => Hud.MenuCountdown = value; }
+
+    /// <summary>The daily reward countdown inside the store.</summary>
+    public Text? storeDailyRewardText { get => Hud.StoreCountdown; set => Hud.StoreCountdown = value; }
 
     /// <summary>The finish panel's component on <see cref="levelFinished"/>.</summary>
     public UIFinishedPanelHandler? FinishedPanel => levelFinished?.GetComponent<UIFinishedPanelHandler>();
@@ -123,32 +132,14 @@ public partial class UIManager : Singleton_Mono<UIManager>
 
     protected override void Update()
     {
-        int coins = SaveData.Instance.Currency;
-        if (currencyText is not null && coins != shownCurrency)
-        {
-            shownCurrency = coins;
-            currencyText.Value = coins.ToString("000000", CultureInfo.InvariantCulture);
-        }
-
-        if (flipper.Exists() && movesCount is not null && flipper.moves != shownMoves)
-        {
-            shownMoves = flipper.moves;
-            movesCount.Value = shownMoves.ToString("00", CultureInfo.InvariantCulture);
-        }
-
+        Hud.ShowCounts(flipper);
         if (mainMenu is not null && mainMenu.ActiveSelf)
         {
             RefreshMenuStoreMark();
         }
 
         HoldCubeUnderStore();
-
-        if (dailyrewardText is not null || storeDailyRewardText is not null)
-        {
-            string countdown = ShownCountdown(DailyRewardController.TimeRemainingTillNextReward());
-            dailyrewardText?.Value = countdown;
-            storeDailyRewardText?.Value = countdown;
-        }
+        Hud.ShowCountdown();
     }
 
     /// <summary>Hides the seven main screens.</summary>
@@ -190,61 +181,7 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public void OpenGameplay()
     {
         Reset();
-        storeExcalamation?.SetActive(false);
-        if (IsStoreHintDue())
-        {
-            storeExcalamation?.SetActive(true);
-        }
-
-        if (level is not null)
-        {
-            // A replay names the level replayed; it never changes the saved one.
-            int shown = LevelReplay.Active ? LevelReplay.Level : SaveData.Instance.CurrentLevel;
-            level.Value = (ChinesizeManager.IsChineseNow ? "关卡 " : "LEVEL ") + shown.ToString(CultureInfo.InvariantCulture);
-        }
-
-        // Skipping a level played again would buy nothing: a replay offers no skip.
-        skipButton?.SetActive(!LevelReplay.Active);
-
-        Place(restartbutton, new Vector2(-150, -150));
-        if (homeButton?.RectTransform is { } hb)
-        {
-            hb.AnchoredPosition = new Vector2(-150, hb.AnchoredPosition.Y);
-        }
-
-        Place(skipButton, new Vector2(150, -150));
-        if (storeButton?.RectTransform is { } sb)
-        {
-            sb.AnchoredPosition = new Vector2(150, sb.AnchoredPosition.Y);
-        }
-
-        Place(levelText, new Vector2(0, 200));
-        gameplay?.SetActive(true);
-        var tweens = World.Tweens;
-        if (restartbutton?.RectTransform is { } r)
-        {
-            tweens.AnchorPosX(r, 150, 0.25f);
-        }
-
-        if (homeButton?.RectTransform is { } h)
-        {
-            tweens.AnchorPosX(h, 150, 0.25f);
-        }
-
-        if (skipButton?.RectTransform is { } s)
-        {
-            tweens.AnchorPosX(s, -150, 0.25f);
-        }
-
-        if (storeButton?.RectTransform is { } st)
-        {
-            tweens.AnchorPosX(st, -150, 0.25f);
-        }
-
-        if (levelText?.RectTransform is { } lt)
-        {
-            tweens.AnchorPosY(lt, -150, 0.25f);
-        }
+        Hud.Open(World, IsStoreHintDue());
     }
 
     public void ShowBanner()
@@ -280,31 +217,4 @@ public partial class UIManager : Singleton_Mono<UIManager>
         return timer is null || timer.TimeUntilReward <= TimeSpan.Zero;
     }
 
-    /// <summary>The countdown as the player reads it: the timer's own text in English, its Chinese
-    /// twin otherwise (remade only when the timer's text changes, once a second).</summary>
-    private string ShownCountdown(string timerText)
-    {
-        if (!ChinesizeManager.IsChineseNow)
-        {
-            return timerText;
-        }
-
-        if (!ReferenceEquals(timerText, lastTimerText))
-        {
-            lastTimerText = timerText;
-            shownCountdown = timerText == DailyRewardController.AvailableText
-                ? "每日奖励\n可以领取！"
-                : "下次奖励\n" + DailyRewardController.ChineseCountdown(timerText);
-        }
-
-        return shownCountdown;
-    }
-
-    private static void Place(GameObject? go, Vector2 anchored)
-    {
-        if (go?.RectTransform is { } rt)
-        {
-            rt.AnchoredPosition = anchored;
-        }
-    }
 }

@@ -13,25 +13,26 @@ public static class GameplayBuilder
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(ui);
-        var hud = ScreenParts.Screen(kit, root, "Gameplay");
-        var t = hud.Transform;
+        var screen = ScreenParts.Screen(kit, root, "Gameplay");
+        var t = screen.Transform;
+        var hud = ui.Hud;
         var levelText = kit.Node(t, "Level Text", Place.Top(0, -150, 560, 230));
-        ui.levelText = levelText;
-        ui.level = kit.Plain(levelText.Transform, "Level Caption", "LEVEL 1", Place.Top(0, -50, 560, 100), 72, Palette.Title);
+        hud.LevelText = levelText;
+        hud.LevelCaption = kit.Plain(levelText.Transform, "Level Caption", "LEVEL 1", Place.Top(0, -50, 560, 100), 72, Palette.Title);
         var moves = kit.Panel(levelText.Transform, "Moves", Place.Top(0, -170, 380, 110), Palette.Chip, Look.Pill);
         kit.Label(moves.Transform, "Moves Label", "步数", "MOVES", Place.Center(-65, 0, 220, 90), UiKit.MinTextSize, new Color(1, 1, 1, 0.8f));
-        ui.movesCount = kit.Plain(moves.Transform, "Moves Count", "00", Place.Center(110, 0, 120, 96), 68, Palette.Coin);
+        hud.MovesCount = kit.Plain(moves.Transform, "Moves Count", "00", Place.Center(110, 0, 120, 96), 68, Palette.Coin);
 
         // The corner controls keep to the centred column, also in a wide window.
         var column = kit.Node(t, "Gameplay Column", Place.Column()).Transform;
         var restart = kit.Button(column, "Restart Button", Place.TopLeft(150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.Restart);
         kit.Icon(restart.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Retry, Palette.Title);
-        ui.restartbutton = restart.GameObject;
+        hud.RestartButton = restart.GameObject;
 
         // Home leaves the level for the main menu, neither won nor lost (as Esc does).
         var home = kit.Button(column, "Home Button", Place.TopLeft(150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.BackHome);
         kit.Icon(home.Transform, "Icon", Place.Center(0, 0, 84, 84), Look.Home, Palette.Title);
-        ui.homeButton = home.GameObject;
+        hud.HomeButton = home.GameObject;
 
         // Skipping the level takes a rewarded video.
         var skip = kit.Button(column, "Skip Button", Place.TopRight(-150, -150, 150, 150), Palette.Secondary, Look.Circle, ui.ShowRewardedVideo);
@@ -39,12 +40,12 @@ public static class GameplayBuilder
         var badge = kit.Panel(skip.Transform, "Video Badge", Place.BottomRight(-22, 22, 64, 64), Palette.Coin, Look.Circle);
         badge.RaycastTarget = false;
         kit.Icon(badge.Transform, "Icon", Place.Center(0, 0, 44, 44), Look.Video, Palette.CardText);
-        ui.skipButton = skip.GameObject;
+        hud.SkipButton = skip.GameObject;
 
         var store = kit.Button(column, "Store Button", Place.TopRight(-150, -340, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(store.Transform, "Icon", Place.Center(0, 0, 86, 86), Look.Store, Palette.Title);
-        ui.storeButton = store.GameObject;
-        ui.storeExcalamation = ScreenParts.AlertMark(kit, store.Transform, "Store Alert");
-        return hud;
+        hud.StoreButton = store.GameObject;
+        hud.StoreMark = ScreenParts.AlertMark(kit, store.Transform, "Store Alert");
+        return screen;
     }
 }

@@ -14,7 +14,7 @@ public static class HeaderBuilder
         var column = kit.Node(header.Transform, "Header Column", Place.Column());
         var pill = kit.Panel(column.Transform, "Coins", Place.TopRight(-210, -90, 340, 104), Palette.CoinChip, Look.Pill);
         kit.Icon(pill.Transform, "Coin Icon", Place.Center(-118, 0, 84, 84), Look.Coin, Palette.Coin);
-        ui.currencyText = kit.Plain(pill.Transform, "Coin Count", "000000", Place.Center(34, 0, 220, 90), 58, Palette.Title);
+        ui.Hud.CoinCount = kit.Plain(pill.Transform, "Coin Count", "000000", Place.Center(34, 0, 220, 90), 58, Palette.Title);
         return header;
     }
 }

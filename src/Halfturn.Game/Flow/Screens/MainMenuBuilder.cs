@@ -46,7 +46,7 @@ public static class MainMenuBuilder
         // It reads like a control, so it is one: it opens the store, where the reward is paid.
         var daily = kit.Button(t, "Menu Daily Reward Button", Place.Bottom(0, 265, 540, 150), Palette.Chip, Look.Pill, ui.OpenStore);
         kit.Icon(daily.Transform, "Gift", Place.Center(-200, 0, 96, 96), Look.Gift, Palette.Coin);
-        ui.dailyrewardText = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(55, 0, 390, 140), UiKit.MinTextSize, Palette.Title);
+        ui.Hud.MenuCountdown = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(55, 0, 390, 140), UiKit.MinTextSize, Palette.Title);
         kit.Label(t, "Swipe Hint", "滑动屏幕或按方向键翻转方块", "Swipe, or use the arrow keys", Place.Bottom(0, 125, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
         kit.Label(t, "Key Hint", "回车开始 · Esc 返回", "Enter plays · Esc goes back", Place.Bottom(0, 50, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
 

@@ -126,7 +126,7 @@ public static class StoreBuilder
         var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.CardText);
         countdown.Shadow = Color.Clear;
         countdown.RaycastTarget = false;
-        ui.storeDailyRewardText = countdown;
+        ui.Hud.StoreCountdown = countdown;
 
         var coins = kit.Button(t, "Video Coins Button", Place.Bottom(0, 245, 330, 260), Palette.Go, Look.Panel, ui.ShowRewardedVideoStoreReward);
         kit.Icon(coins.Transform, "Video", Place.Top(0, -60, 90, 90), UiArt.Video, Palette.Title);
