@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Core;
@@ -36,25 +35,19 @@ public class Finisher : Component, IClientEventListener
 
         targetCube = other.Transform.Parent;
         flipper = World.FindObjectOfType<Flipper>();
-        UIManager.Instance?.NoteWin();
-        GameTool.SetLimitPanelCount();
-        int n = GameTool.GetLimitPanelCount();
-        if (!GameTool.IsLimitPanelDue(n))
+        // Held back behind the gift, the cube only sinks; the gift shows the success when it closes.
+        if (LevelEnding.End(LevelEnd.Won, beforePanel: FinishTheGame))
         {
-            var guide = NoviceGuidePanel._instance;
-            if (guide.Exists())
-            {
-                guide.FinishGuide();
-            }
+            return;
+        }
 
-            GameSuccess();
-        }
-        else
+        var guide = NoviceGuidePanel._instance;
+        if (guide.Exists())
         {
-            GameTool.IsSucess = true;
-            FinishTheGame();
-            UIManager.Instance?.ShowLimitPanel();
+            guide.FinishGuide();
         }
+
+        GameSuccess();
     }
 
     /// <summary>Stops the flipper, sinks the cube, then the success sequence.</summary>
@@ -82,7 +75,7 @@ public class Finisher : Component, IClientEventListener
     public IEnumerator WaitCRCAnimation()
     {
         yield return CRCubeAnimation();
-        World.FindObjectOfType<UIManager>()?.Finish();
+        LevelEnding.Screens?.Finish();
     }
 
     public IEnumerator CRCubeAnimation()

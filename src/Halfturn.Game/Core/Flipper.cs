@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Core;
 
@@ -37,8 +36,9 @@ public class Flipper : Component
     public bool canMove = true;
     private Vector3 pos;
     public int moves = 10;
-    private UIManager? ui_manager;
     public bool isFinished;
+
+    private static Flipper? inPlay;
 
     private Action<SwipeData>? handler;
     private bool destroyed;
@@ -49,6 +49,12 @@ public class Flipper : Component
     /// <summary>How far (in cells), how long (seconds, out and back) and how far over (degrees) a
     /// refused move bumps the cube.</summary>
     public const float NudgeDistance = 0.22f, NudgeSeconds = 0.3f, NudgeTilt = 12f;
+
+    static Flipper() => ClassWide.Register(() => inPlay = null);
+
+    /// <summary>The piece of the level in play: the flipper that started last and still exists. The
+    /// screens read it (their moves count, the store's hold on the cube).</summary>
+    public static Flipper? InPlay => inPlay.Exists() ? inPlay : null;
 
     /// <summary>True once an obstacle has destroyed the cube.</summary>
     public bool IsDestroyed => destroyed;
@@ -74,14 +80,7 @@ public class Flipper : Component
         }
     }
 
-    protected override void Start()
-    {
-        ui_manager = World.FindObjectOfType<UIManager>();
-        if (ui_manager is not null)
-        {
-            ui_manager.flipper = this;
-        }
-    }
+    protected override void Start() => inPlay = this;
 
     public void SwipeDetector_OnSwipe(SwipeData data)
     {
@@ -133,18 +132,7 @@ public class Flipper : Component
         // The loss is heard, as an obstacle's is.
         var sound = SoundManager.Instance;
         sound?.PlaySFX(sound.gameOver, trim: true, autoScaleVolume: true, maxVolumeScale: 1f);
-        (ui_manager ?? UIManager.Instance)?.NoteLoss(LossCause.OutOfMoves);
-        GameTool.SetLimitPanelCount();
-        int n = GameTool.GetLimitPanelCount();
-        if (!GameTool.IsLimitPanelDue(n))
-        {
-            ui_manager?.Fail();
-        }
-        else
-        {
-            GameTool.IsFail = true;
-            UIManager.Instance?.ShowLimitPanel();
-        }
+        LevelEnding.End(LevelEnd.OutOfMoves);
     }
 
     public IEnumerator CRFlipUp() => Flip(up, Vector3.UnitX, new Vector3(0, offset.Y, 0));

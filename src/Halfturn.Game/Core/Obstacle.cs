@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Core;
 
@@ -41,18 +40,6 @@ public class Obstacle : Component
             World.Instantiate(particle, go.Transform.Position, Quaternion.Identity);
         }
 
-        UIManager.Instance?.NoteLoss(LossCause.Obstacle);
-        GameTool.SetLimitPanelCount();
-        int n = GameTool.GetLimitPanelCount();
-        if (!GameTool.IsLimitPanelDue(n))
-        {
-            World.Log.Info("游戏失败");
-            World.FindObjectOfType<UIManager>()?.Fail();
-        }
-        else
-        {
-            GameTool.IsFail = true;
-            UIManager.Instance?.ShowLimitPanel();
-        }
+        LevelEnding.End(LevelEnd.Obstacle);
     }
 }

@@ -6,6 +6,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Flow;
 
@@ -190,6 +191,7 @@ public partial class UIManager
     protected override void OnDestroyed()
     {
         BookWin();
+        LevelEnding.Detach(this);
         base.OnDestroyed();
     }
 

@@ -1,5 +1,5 @@
-using Halfturn.Game.Core;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Flow;
 

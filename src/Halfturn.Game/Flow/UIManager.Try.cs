@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Flow;
 
@@ -37,22 +38,5 @@ public partial class UIManager
 
     /// <summary>Runs the level end held back behind an offer panel, once: the failure sequence when a
     /// failure waits, the success sequence when a success does (with its log line when asked).</summary>
-    public static void RunHeldBackEnding(UIManager? controller, bool announceSuccess)
-    {
-        if (GameTool.IsFail)
-        {
-            GameTool.IsFail = false;
-            controller?.Fail();
-        }
-
-        if (GameTool.IsSucess)
-        {
-            GameTool.IsSucess = false;
-            controller?.Finish();
-            if (announceSuccess)
-            {
-                controller?.World.Log.Info("弹出成功结算界面");
-            }
-        }
-    }
+    public static void RunHeldBackEnding(UIManager? controller, bool announceSuccess) => LevelEnding.RunHeldBack(controller, announceSuccess);
 }

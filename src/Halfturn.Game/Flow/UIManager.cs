@@ -3,6 +3,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Rewards;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow;
@@ -13,7 +14,7 @@ namespace Halfturn.Game.Flow;
 /// scene. Its screens keep their own state (<see cref="Hud"/>: the play screen and the counts kept
 /// up to date every frame).
 /// </summary>
-public partial class UIManager : Singleton_Mono<UIManager>
+public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 {
     public const int GameSceneIndex = 1;
 
@@ -38,7 +39,6 @@ public partial class UIManager : Singleton_Mono<UIManager>
     public GameObject? coinsEarnedgo;
     public Text? coinsEarnedTxt;
     public int coinsEarned = 50;
-    public Flipper? flipper;
     public GameObject[] panels = Array.Empty<GameObject>();
     public Image[] tabButtons = Array.Empty<Image>();
     public Sprite? button_inactive;
@@ -104,8 +104,20 @@ public partial class UIManager : Singleton_Mono<UIManager>
     /// <summary>The daily reward countdown inside the store.</summary>
     public Text? storeDailyRewardText { get => Hud.StoreCountdown; set => Hud.StoreCountdown = value; }
 
+    /// <summary>The current level's flipper; it registers itself when the scene starts.</summary>
+    public Flipper? flipper => Flipper.InPlay;
+
     /// <summary>The finish panel's component on <see cref="levelFinished"/>.</summary>
     public UIFinishedPanelHandler? FinishedPanel => levelFinished?.GetComponent<UIFinishedPanelHandler>();
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (Instance == this)
+        {
+            LevelEnding.Attach(this);
+        }
+    }
 
     protected override void Start()
     {

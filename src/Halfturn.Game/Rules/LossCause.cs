@@ -1,4 +1,4 @@
-namespace Halfturn.Game.Core;
+namespace Halfturn.Game.Rules;
 
 /// <summary>Why a level was lost, for the defeat form to say.</summary>
 public enum LossCause
