@@ -66,6 +66,51 @@ public sealed class GuardedFile
     /// <summary>Reads the file (a link at the path is refused as not a regular file).</summary>
     public FileRead Read() => RegularFile.ReadOwn(Path, MaxBytes);
 
+    /// <summary>
+    /// Reads the file and applies the rules, so that every owner decides the same way: nothing there
+    /// is <see cref="FileVerdict.Fresh"/>; something there that cannot be read for a reason other than
+    /// its content is left untouched (<see cref="Block"/>); a file too large, or whose content
+    /// <paramref name="damage"/> finds damaged (it returns what is wrong, or null when the content is
+    /// good), is kept aside and may be replaced, or, when it cannot be kept, is left untouched; a good
+    /// one is <see cref="FileVerdict.Use"/>. The owner reads the content in <paramref name="damage"/>
+    /// and says what it means in its own log lines.
+    /// </summary>
+    public FileOpening Open(Func<FileRead, string?> damage)
+    {
+        ArgumentNullException.ThrowIfNull(damage);
+        var read = Read();
+        string? problem;
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return new FileOpening(FileVerdict.Fresh, read, null, null);
+            case FileReadStatus.NotRegular:
+            case FileReadStatus.Unreadable:
+                Block(read.Problem);
+                return new FileOpening(FileVerdict.LeaveUntouched, read, read.Problem, null);
+            case FileReadStatus.TooLarge:
+                problem = read.Problem;
+                break;
+            default:
+                problem = damage(read);
+                if (problem is null)
+                {
+                    return new FileOpening(FileVerdict.Use, read, null, null);
+                }
+
+                break;
+        }
+
+        // Whatever is replaced is kept first; a file that cannot be kept is not replaced.
+        if (KeepAside(read, out var keepError))
+        {
+            return new FileOpening(FileVerdict.Replace, read, problem, null);
+        }
+
+        Block($"{problem}, and it cannot be kept aside ({keepError})");
+        return new FileOpening(FileVerdict.LeaveUntouched, read, problem, keepError);
+    }
+
     /// <summary>Leaves the file untouched for the rest of the run.</summary>
     public void Block(string reason)
     {

@@ -169,73 +169,63 @@ public sealed class PreferenceStore
             log.Error($"Preferences file's temporary name holds {stranger}, which is not the game's; it is left as it is and writes use another name");
         }
 
-        var read = guarded.Read();
-        switch (read.Status)
+        string kept = "using defaults";
+        var opening = guarded.Open(read =>
         {
-            case FileReadStatus.Missing:
-                return;
-            case FileReadStatus.NotRegular:
-            case FileReadStatus.Unreadable:
-                Block(read.Problem);
-                return;
-            case FileReadStatus.TooLarge:
-                Problem = read.Problem;
-                if (guarded.KeepAside(read, out var moveError))
-                {
-                    log.Error($"Preferences file {FilePath} could not be read ({read.Problem}); using defaults, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
-                }
-                else
-                {
-                    Block($"{read.Problem}, and it cannot be kept aside ({moveError})");
-                }
+            bool utf8 = read.TryGetText(out var text);
+            var file = PreferenceFile.Parse(text);
+            if (!utf8)
+            {
+                file.Problems.Insert(0, "the text is not valid UTF-8");
+            }
 
-                return;
-        }
+            foreach (var p in file.Ints)
+            {
+                ints[p.Key] = p.Value;
+            }
 
-        bool utf8 = read.TryGetText(out var text);
-        var file = PreferenceFile.Parse(text);
-        if (!utf8)
-        {
-            file.Problems.Insert(0, "the text is not valid UTF-8");
-        }
+            foreach (var p in file.Floats)
+            {
+                floats[p.Key] = p.Value;
+            }
 
-        foreach (var p in file.Ints)
-        {
-            ints[p.Key] = p.Value;
-        }
+            foreach (var p in file.Strings)
+            {
+                strings[p.Key] = p.Value;
+            }
 
-        foreach (var p in file.Floats)
-        {
-            floats[p.Key] = p.Value;
-        }
+            if (file.Count > 0)
+            {
+                kept = string.Create(CultureInfo.InvariantCulture, $"kept the {file.Count} entries that could be read");
+            }
 
-        foreach (var p in file.Strings)
-        {
-            strings[p.Key] = p.Value;
-        }
+            return file.Problems.Count == 0 ? null : string.Join("; ", file.Problems);
+        });
 
-        if (file.Problems.Count == 0)
+        // Every entry that could be read is kept, whatever the verdict.
+        switch (opening.Verdict)
         {
-            return;
-        }
-
-        Problem = string.Join("; ", file.Problems);
-        var kept = file.Count == 0 ? "using defaults" : string.Create(CultureInfo.InvariantCulture, $"kept the {file.Count} entries that could be read");
-        if (guarded!.KeepAside(read, out var keepError))
-        {
-            log.Error($"Preferences file {FilePath} could not be read whole ({Problem}); {kept}, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
-        }
-        else
-        {
-            // Without a copy the file is the only record of what was lost: it stays as it is.
-            Block($"{Problem}; {kept}, and it cannot be kept aside ({keepError})");
+            case FileVerdict.Replace:
+                Problem = opening.Problem;
+                log.Error(opening.NotRead
+                    ? $"Preferences file {FilePath} could not be read ({Problem}); using defaults, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}"
+                    : $"Preferences file {FilePath} could not be read whole ({Problem}); {kept}, the old file is kept as {Path.GetFileName(FilePath)}{UnreadableCopy.Suffix}");
+                break;
+            case FileVerdict.LeaveUntouched when opening.KeepError is null:
+                LeftUntouched(opening.Problem!);
+                break;
+            case FileVerdict.LeaveUntouched:
+                // Without a copy the file is the only record of what was lost: it stays as it is.
+                LeftUntouched(opening.NotRead
+                    ? $"{opening.Problem}, and it cannot be kept aside ({opening.KeepError})"
+                    : $"{opening.Problem}; {kept}, and it cannot be kept aside ({opening.KeepError})");
+                break;
         }
     }
 
-    private void Block(string problem)
+    private void LeftUntouched(string problem)
     {
         Problem = problem;
-        guarded!.Block(problem);
         log.Error($"Preferences file {FilePath} is left untouched: {problem}. The game uses the defaults and does not write the file this run");
     }
 
