@@ -50,10 +50,10 @@ public static class GameScene
         ui.levelManager = levels;
         ui.themeManager = themes;
         ui.boardCamera = framing;
-        ui.coinsEarned = 50;
+        ui.FinishSequence.LevelReward = 50;
         ui.tilePrices = new[] { 0, 300, 500, 800, 1000, 1200, 1500, 1800, 2200, 2500 };
         ui.platformPrices = new[] { 0, 300, 500, 800, 1000, 1200, 1500, 1800, 2200, 2500 };
-        ui.confetti = ConfettiBuilder.Build(world, camera.Transform);
+        ui.FinishSequence.Confetti = ConfettiBuilder.Build(world, camera.Transform);
 
         var canvasGo = world.CreateUiObject("Canvas");
         canvasGo.AddComponent<Canvas>();

@@ -1,7 +1,10 @@
+using System.Collections;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;
@@ -9,36 +12,30 @@ using Halfturn.Game.Skins;
 namespace Halfturn.Game.Flow;
 
 /// <summary>
-/// The game scene's controller: main menu, play, the success and failure sequences, booking a won
-/// level's coins and advance, and moving on (next level, retry, home, skip) by reloading the game
-/// scene. Its screens keep their own state (<see cref="Hud"/>: the play screen and the counts kept
-/// up to date every frame).
+/// The game scene's controller: main menu, play, the level's end, and moving on (next level, retry,
+/// home, skip) by reloading the game scene. Its screens keep their own state: <see cref="Hud"/> (the
+/// play screen and the counts kept up to date every frame), <see cref="FinishSequence"/> (the
+/// success and failure sequences, booking a won level's coins and advance).
 /// </summary>
 public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 {
     public const int GameSceneIndex = 1;
 
-    private static readonly WaitForSeconds WaitOne = new(1f);
-    private static readonly WaitForSeconds WaitFinishScreen = new(0.3f);
-    private static readonly WaitForSeconds WaitOffer = new(0.25f);
+    public const string OutOfMovesText = FinishSequence.OutOfMovesText;
+    public const string OutOfMovesTextChinese = FinishSequence.OutOfMovesTextChinese;
+    public const string ObstacleText = FinishSequence.ObstacleText;
+    public const string ObstacleTextChinese = FinishSequence.ObstacleTextChinese;
 
     public GameObject? mainMenu;
-    public GameObject? levelFinished;
     public GameObject? settings;
     public GameObject? store;
     public GameObject? header;
     public GameObject? rewardUI;
     public GameObject? trySkinPanel;
     public GameObject? limitedWelfarePanel;
-    public GameObject? confetti;
     public LevelManager? levelManager;
     private int maxLevels;
-    public GameObject? finishNext;
     public ThemeManager? themeManager;
-    public RectTransform? finishtitle;
-    public GameObject? coinsEarnedgo;
-    public Text? coinsEarnedTxt;
-    public int coinsEarned = 50;
     public GameObject[] panels = Array.Empty<GameObject>();
     public Image[] tabButtons = Array.Empty<Image>();
     public Sprite? button_inactive;
@@ -54,24 +51,13 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public int[] platformPrices = Array.Empty<int>();
     private bool overMainPanel;
 
-    /// <summary>Levels won since the application started (not saved).</summary>
-    public static int winTimes;
-
     /// <summary>Frames the board in the free area of the menu or of the play screen.</summary>
     public BoardCamera? boardCamera;
 
-    private int shownEarned = int.MinValue;
-
-    // From the cube reaching the goal until the count-up books the win.
-    private bool winUnbooked;
-
-    // The moves the won level took (0 until it is won).
-    private int winMoves;
-
-    static UIManager() => ClassWide.Register(() => winTimes = 0);
-
     /// <summary>True from <see cref="Play"/> until the level ends.</summary>
     public bool OverMainPanel => overMainPanel;
+
+    public UIManager() => FinishSequence = new FinishSequence(this);
 
     public int MaxLevels => maxLevels;
 
@@ -104,11 +90,35 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// <summary>The daily reward countdown inside the store.</summary>
     public Text? storeDailyRewardText { get => Hud.StoreCountdown; set => Hud.StoreCountdown = value; }
 
-    /// <summary>The current level's flipper; it registers itself when the scene starts.</summary>
-    public Flipper? flipper => Flipper.InPlay;
+    /// <summary>The level's end on screen and booking the win.</summary>
+    public FinishSequence FinishSequence { get; }
+
+    /// <summary>Levels won since the application started (not saved).</summary>
+    public static int winTimes { get => FinishSequence.WinTimes; set => FinishSequence.WinTimes = value; }
+
+    public GameObject? levelFinished { get => FinishSequence.Screen; set => FinishSequence.Screen = value; }
+
+    public GameObject? confetti { get => FinishSequence.Confetti; set => FinishSequence.Confetti = value; }
+
+    public GameObject? finishNext { get => FinishSequence.FinishNext; set => FinishSequence.FinishNext = value; }
+
+    public RectTransform? finishtitle { get => FinishSequence.Title; set => FinishSequence.Title = value; }
+
+    public GameObject? coinsEarnedgo { get => FinishSequence.CoinsEarned; set => FinishSequence.CoinsEarned = value; }
+
+    public Text? coinsEarnedTxt { get => FinishSequence.EarnedText; set => FinishSequence.EarnedText = value; }
+
+    public int coinsEarned { get => FinishSequence.LevelReward; set => FinishSequence.LevelReward = value; }
+
+    /// <summary>What ended the level as lost; kept until the defeat form shows, also when the gift
+    /// panel holds the ending back.</summary>
+    public LossCause lossCause { get => FinishSequence.LossCause; set => FinishSequence.LossCause = value; }
 
     /// <summary>The finish panel's component on <see cref="levelFinished"/>.</summary>
-    public UIFinishedPanelHandler? FinishedPanel => levelFinished?.GetComponent<UIFinishedPanelHandler>();
+    public UIFinishedPanelHandler? FinishedPanel => FinishSequence.Panel;
+
+    /// <summary>The current level's flipper; it registers itself when the scene starts.</summary>
+    public Flipper? flipper => Flipper.InPlay;
 
     protected override void OnCreated()
     {
@@ -118,6 +128,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
             LevelEnding.Attach(this);
         }
     }
+
 
     protected override void Start()
     {
@@ -194,6 +205,120 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     {
         Reset();
         Hud.Open(World, IsStoreHintDue());
+    }
+
+    /// <summary>The level is won (the cube reached the goal): from now on leaving the scene or closing
+    /// the window books the win at once instead of losing it with the success sequence.</summary>
+    public void NoteWin() => FinishSequence.NoteWin();
+
+    /// <summary>The level is lost for <paramref name="cause"/> (the failure sequence follows, now or
+    /// after the gift panel).</summary>
+    public void NoteLoss(LossCause cause) => lossCause = cause;
+
+    /// <summary>The level is won: the win sound and the success sequence.</summary>
+    public void Finish()
+    {
+        overMainPanel = false;
+        FinishSequence.Finish();
+    }
+
+    public IEnumerator CRFinish() => FinishSequence.CRFinish();
+
+    public void OpenFinishScreen() => FinishSequence.OpenFinishScreen();
+
+    /// <summary>The level is lost: the failure form over the play screen after a second.</summary>
+    public void Fail()
+    {
+        overMainPanel = false;
+        FinishSequence.Fail();
+    }
+
+    public IEnumerator CRFail() => FinishSequence.CRFail();
+
+    /// <summary>Counts the finish card's coins up from what it shows to <paramref name="value"/>.</summary>
+    public void CountEarnedUpTo(int value) => FinishSequence.CountEarnedUpTo(value);
+
+    public void ShowLimitPanel() => limitedWelfarePanel?.SetActive(true);
+
+    public void Next()
+    {
+        World.Log.Info("进入下一关");
+        LevelReplay.End(); // after a replay, on to the saved level
+        World.LoadScene(GameSceneIndex);
+        GameTool.IsAutoStart = true;
+        CoroutineHelper.DelayInvoke(
+            static () =>
+            {
+                var next = Instance;
+                if (next is null)
+                {
+                    return;
+                }
+
+                next.PlayAgain();
+                if (GameTool.IsShowNextLevel)
+                {
+                    GameTool.IsShowNextLevel = false;
+                    next.trySkinPanel?.SetActive(true);
+                }
+            },
+            0.5f,
+            ignoreTimeScale: true);
+    }
+
+    public void Restart()
+    {
+        World.LoadScene(GameSceneIndex);
+        GameTool.IsAutoStart = true;
+        CoroutineHelper.DelayInvoke(static () => Instance?.PlayAgain(), 0.5f, ignoreTimeScale: true);
+    }
+
+    public void BackHome()
+    {
+        LevelReplay.End();
+        World.LoadScene(GameSceneIndex);
+    }
+
+    /// <summary>Skips the level (never past the last one), saves, and returns to the main menu. A level
+    /// already won and not yet booked is booked instead, which moves on by itself.</summary>
+    public void Skip()
+    {
+        if (LevelReplay.Active)
+        {
+            // A replay is never skipped past (it offers no skip): it ends, the saved level unmoved.
+            FinishSequence.BookWin();
+            LevelReplay.End();
+            World.LoadScene(GameSceneIndex);
+            return;
+        }
+
+        if (FinishSequence.WinUnbooked)
+        {
+            FinishSequence.BookWin();
+        }
+        else if (SaveData.Instance.CurrentLevel < maxLevels)
+        {
+            SaveData.Instance.CurrentLevel += 1;
+        }
+
+        SaveLoadManager.SaveGame();
+        World.LoadScene(GameSceneIndex);
+    }
+
+    /// <summary>A scene left (home, restart, Esc) or a window closed before the win was booked: book it now.</summary>
+    protected override void OnDestroyed()
+    {
+        FinishSequence.BookWin();
+        LevelEnding.Detach(this);
+        base.OnDestroyed();
+    }
+
+    /// <summary>Play started by a reloaded scene (next level, retry): as a start from the menu, it
+    /// asks the guide for its swipe step while the guide is unfinished.</summary>
+    private void PlayAgain()
+    {
+        AskGuideForSwipeStep();
+        Play();
     }
 
     public void ShowBanner()

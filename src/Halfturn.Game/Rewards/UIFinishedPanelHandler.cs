@@ -3,7 +3,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
@@ -11,8 +11,9 @@ using Halfturn.Game.Sdk;
 namespace Halfturn.Game.Rewards;
 
 /// <summary>
-/// The level finish panel, in its victory or defeat form (<see cref="gameWinState"/>, set by the flow
-/// controller right before it shows the panel). Victory: triple the level's coins for a rewarded
+/// The level finish panel, in its victory or defeat form (<see cref="gameWinState"/>, set by the
+/// level's end sequence right before it shows the panel). It takes the level's reward and what its
+/// controls do from that sequence (<see cref="sequence"/>), which drives it. Victory: triple the level's coins for a rewarded
 /// video, then go on (which may bring the skin trial offer). Defeat: retry. Both: skip the level for
 /// a video, or go home. Each showing hides the banner and asks for the large native advert and a
 /// delayed interstitial; going on and retrying also ask for the special video, whose success pays
@@ -33,6 +34,9 @@ public class UIFinishedPanelHandler : Component
     public static readonly (string Chinese, string English) SkipThisText = ("跳过本关", "SKIP LEVEL"), SkipNextText = ("跳过下一关", "SKIP NEXT LEVEL");
 
     public bool gameWinState;
+
+    /// <summary>The level's end sequence this panel was built with.</summary>
+    public FinishSequence? sequence;
     public GameObject? victoryPanel;
     public Button? ShowThreeTimesBtn;
     public Button? VictoryNextButton;
@@ -66,8 +70,8 @@ public class UIFinishedPanelHandler : Component
     private readonly List<(Button Button, Action Handler)> added = new();
     private bool shownBefore;
 
-    /// <summary>The level's coin reward: the flow controller's, the same for every level.</summary>
-    private static int LevelReward => UIManager.Instance?.coinsEarned ?? 0;
+    /// <summary>The level's coin reward, the same for every level.</summary>
+    private int LevelReward => sequence?.LevelReward ?? 0;
 
     /// <summary>Credits the triple-coin bonus, twice the level's reward more: when the video's success
     /// arrives, also after the scene has been reloaded.</summary>
@@ -93,7 +97,7 @@ public class UIFinishedPanelHandler : Component
                     {
                         three.GameObject.SetActive(false);
                         FitVictoryCard(withTriple: false);
-                        UIManager.Instance?.CountEarnedUpTo((int)Math.Clamp(3L * reward, 0, int.MaxValue));
+                        sequence?.CountEarnedUpTo((int)Math.Clamp(3L * reward, 0, int.MaxValue));
                     }
                 },
                 null));
@@ -194,8 +198,8 @@ public class UIFinishedPanelHandler : Component
         if (!shownBefore)
         {
             shownBefore = true;
-            ObjRetunBtn?.OnClick.AddListener(static () => UIManager.Instance?.BackHome());
-            SkipBtn?.OnClick.AddListener(static () => UIManager.Instance?.ShowRewardedVideo());
+            ObjRetunBtn?.OnClick.AddListener(() => sequence?.BackHome());
+            SkipBtn?.OnClick.AddListener(() => sequence?.Skip());
         }
     }
 
@@ -204,7 +208,7 @@ public class UIFinishedPanelHandler : Component
     {
         if (ObjRetunBtn.Exists() && ObjRetunBtn.GameObject.ActiveInHierarchy)
         {
-            UIManager.Instance?.BackHome();
+            sequence?.BackHome();
         }
     }
 
@@ -298,7 +302,7 @@ public class UIFinishedPanelHandler : Component
             GameTool.IsShowNextLevel = true;
         }
 
-        UIManager.Instance?.Next();
+        sequence?.Next();
     }
 
     /// <summary>Defeat's retry: asks for the special video (its success pays the bonus even though the
@@ -308,7 +312,7 @@ public class UIFinishedPanelHandler : Component
         int reward = LevelReward;
         SDKManager.Instance.ShowHidenVideo(() => TripleBonus(reward), null);
         GameObject.SetActive(false);
-        UIManager.Instance?.Restart();
+        sequence?.Restart();
     }
 
     private void Add(Button button, Action handler)

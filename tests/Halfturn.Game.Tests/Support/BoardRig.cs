@@ -35,7 +35,7 @@ internal sealed class BoardRig : IDisposable
             ui.limitedWelfarePanel.SetActive(false);
             ui.levelFinished = w.CreateObject("LevelEnd");
             ui.levelFinished.SetActive(false);
-            ui.levelFinished.AddComponent<Halfturn.Game.Rewards.UIFinishedPanelHandler>();
+            ui.levelFinished.AddComponent<Halfturn.Game.Rewards.UIFinishedPanelHandler>().sequence = ui.FinishSequence;
             ui.confetti = w.CreateObject("Confetti");
             Ui = ui;
             w.Instantiate(template, Vector3.Zero, Quaternion.Identity);

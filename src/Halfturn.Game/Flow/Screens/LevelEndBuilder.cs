@@ -8,7 +8,7 @@ namespace Halfturn.Game.Flow.Screens;
 /// the triple-coin video button (shown when the count-up has ended) and NEXT; once the triple-coin
 /// video has paid, the card closes up over its slot. Defeat: the title ribbon, a card with a message
 /// and RETRY. Under both: home and skip-by-video (on the victory form it skips the next level, and
-/// says so). Built hidden; the flow controller shows it when a level ends.
+/// says so). Built hidden; the level's end sequence shows it.
 /// </summary>
 public static class LevelEndBuilder
 {
@@ -24,6 +24,7 @@ public static class LevelEndBuilder
         var screen = ScreenParts.Screen(kit, root, "Level Finished");
         kit.Panel(screen.Transform, "Dim", Place.Fill(), Palette.Dim);
         var panel = screen.AddComponent<UIFinishedPanelHandler>();
+        panel.sequence = ui.FinishSequence;
         Victory(kit, screen.Transform, ui, panel);
         Defeat(kit, screen.Transform, panel);
 
@@ -48,7 +49,7 @@ public static class LevelEndBuilder
         var victory = kit.Node(parent, "Victory", Place.Fill());
         var ribbon = kit.Panel(victory.Transform, "Finish Title", Place.Top(0, -500, 860, 170), Palette.Ribbon, Look.Pill);
         kit.Label(ribbon.Transform, "Text", "过关！", "LEVEL COMPLETE!", Place.Fill(), 76, Palette.Title);
-        ui.finishtitle = ribbon.RectTransform;
+        ui.FinishSequence.Title = ribbon.RectTransform;
 
         // Everything on it hangs from its top or its bottom, so the card can lose the triple-coin slot's
         // height (keeping its top) without moving the rest.
@@ -64,8 +65,8 @@ public static class LevelEndBuilder
         var earnedText = kit.Plain(earned.Transform, "Coins Earned Text", "0", Place.Center(90, 0, 260, 130), 104, Palette.CardText, TextAnchor.MiddleLeft);
         earnedText.Shadow = Color.Clear;
         row.count = earnedText;
-        ui.coinsEarnedgo = earned;
-        ui.coinsEarnedTxt = earnedText;
+        ui.FinishSequence.CoinsEarned = earned;
+        ui.FinishSequence.EarnedText = earnedText;
 
         // A replay's moves, where a first win's coins show (hidden otherwise).
         var replay = kit.Plain(c, "Replay Result", string.Empty, Place.Top(0, -340, 780, 260), 72, Palette.CardText);
@@ -83,7 +84,7 @@ public static class LevelEndBuilder
         var next = UiKit.Primary(kit.Button(objNext.Transform, "Next Button", Place.Center(0, 0, 480, 160), Palette.Go, Look.Button, null));
         var nextLabel = kit.Label(next.Transform, "Label", "下一关", "NEXT", Place.Center(-30, 0, 340, 130), 72, Palette.ButtonText);
         kit.Icon(next.Transform, "Arrow", Place.Center(175, 0, 72, 72), Look.Arrow, Palette.ButtonText);
-        ui.finishNext = finishNext;
+        ui.FinishSequence.FinishNext = finishNext;
 
         panel.victoryPanel = victory;
         panel.victoryCard = card.RectTransform;
