@@ -279,8 +279,8 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
         World.LoadScene(GameSceneIndex);
     }
 
-    /// <summary>Skips the level (never past the last one), saves, and returns to the main menu. A level
-    /// already won and not yet booked is booked instead, which moves on by itself.</summary>
+    /// <summary>Skips the level (never past the last one), saves once, and returns to the main menu. A
+    /// level already won and not yet booked is booked instead, which moves on by itself.</summary>
     public void Skip()
     {
         if (LevelReplay.Active)
@@ -292,16 +292,16 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
             return;
         }
 
+        // The booking is the skip's one save: the won level is the one moved past.
         if (FinishSequence.WinUnbooked)
         {
             FinishSequence.BookWin();
         }
-        else if (SaveData.Instance.CurrentLevel < maxLevels)
+        else
         {
-            SaveData.Instance.CurrentLevel += 1;
+            Wallet.SkipLevel(maxLevels);
         }
 
-        SaveLoadManager.SaveGame();
         World.LoadScene(GameSceneIndex);
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Rewards;
 
@@ -135,8 +135,7 @@ public class RewardUIController : Component
     private void Credit(int value)
     {
         owed = null;
-        SaveData.Instance.AddCoins(value);
-        SaveLoadManager.SaveGame();
+        Wallet.Credit(value);
     }
 
     private void ShowAmount(int value)

@@ -6,6 +6,7 @@ using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Rewards;
@@ -78,8 +79,7 @@ public class UIFinishedPanelHandler : Component
     public static void TripleBonus(int levelReward)
     {
         Runtime.Log.Info(BonusLine);
-        SaveData.Instance.AddCoins((int)Math.Clamp(2L * levelReward, int.MinValue, int.MaxValue));
-        SaveLoadManager.SaveGame();
+        Wallet.Credit(Math.Clamp(2L * levelReward, int.MinValue, int.MaxValue));
     }
 
     /// <summary>The triple-coin offer, once the level's coins have been counted up and credited.</summary>

@@ -198,9 +198,7 @@ public sealed class FinishSequence
             return;
         }
 
-        SaveData.Instance.AddCoins(LevelReward);
-        SaveData.Instance.CurrentLevel += 1;
-        SaveLoadManager.SaveGame();
+        Wallet.BookWin(LevelReward);
     }
 
     /// <summary>Counts the finish card's coins up from what it shows to <paramref name="value"/> (the

@@ -1,9 +1,9 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Tests.Support;
 
-namespace Halfturn.Game.Tests.Economy;
+namespace Halfturn.Game.Tests.Rules;
 
 public class CurrencyManagerTests
 {

@@ -1,14 +1,14 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 
-namespace Halfturn.Game.Economy;
+namespace Halfturn.Game.Rules;
 
 /// <summary>
 /// A coin component with its own copy of the balance: adding or removing writes the new balance
 /// through to the save record, saves it and announces it on <see cref="CurrencyUpdated"/>. The
-/// game's rules change the record themselves, so the copy can fall behind; adding and removing
-/// therefore start from the record's balance, never from an outdated copy, and go through the
-/// record's saturating add. One instance at most, kept across scene loads. Nothing in the game
+/// game's rules change the balance through the <see cref="Wallet"/> themselves, so the copy can fall
+/// behind; adding and removing therefore go through the wallet too and start from the record's
+/// balance, never from an outdated copy. One instance at most, kept across scene loads. Nothing in the game
 /// needs it, so no scene places it (placed, its first frame would load the save file again).
 /// </summary>
 public class CurrencyManager : Component
@@ -64,19 +64,11 @@ public class CurrencyManager : Component
         }
     }
 
+    // Taking int.MinValue is adding 2^31, one more than an int holds: the wallet adds it in two parts.
     private void Change(long amount)
     {
-        var record = SaveData.Instance;
-        // Taking int.MinValue is adding 2^31, one more than an int holds: added in two parts.
-        int first = (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
-        record.AddCoins(first);
-        if (amount != first)
-        {
-            record.AddCoins((int)(amount - first));
-        }
-
-        Currency = record.Currency;
-        SaveLoadManager.SaveGame();
+        Wallet.Credit(amount);
+        Currency = Wallet.Balance;
         CurrencyUpdated(Currency);
     }
 }
