@@ -6,11 +6,11 @@ namespace Halfturn.Game.Sdk;
 /// The desktop SDK's cloud archive: texts by version in "cloud-archive.json" in the data folder (two
 /// spaces a level, versions in order). It is read whole at each request, once any write of it still
 /// on its way has landed, and written through the world's writer (atomic; in a window in the
-/// background). The rules are the save's (<see cref="GuardedFile"/>): a missing file is an empty
-/// archive; a damaged one counts as empty and is kept aside as "cloud-archive.json.bad" before a new
-/// one replaces it (one too large to read is renamed aside); one that cannot be kept aside, or that
-/// is there but cannot be read (permission, not a regular file, a link), is never written over
-/// during the run.
+/// background). The rules are the save's (<see cref="GuardedFile.Open"/>): a missing file is an
+/// empty archive; a damaged one counts as empty, is kept aside as "cloud-archive.json.bad" and
+/// replaced by an empty archive at once (one too large to read is renamed aside); one that cannot be
+/// kept aside, or that is there but cannot be read (permission, not a regular file, a link), is never
+/// written over during the run.
 /// </summary>
 public static class CloudArchive
 {
@@ -21,15 +21,7 @@ public static class CloudArchive
 
     private static GuardedFile? file;
 
-    // The damaged content last kept aside: read again before anything replaced it, it is not kept
-    // a second time (each copy would push an older one out of the history).
-    private static byte[]? keptDamage;
-
-    static CloudArchive() => ClassWide.Register(() =>
-    {
-        file = null;
-        keptDamage = null;
-    });
+    static CloudArchive() => ClassWide.Register(() => file = null);
 
     /// <summary>The file and its rules, for the running world's data folder; null without one.</summary>
     public static GuardedFile? File
@@ -87,71 +79,56 @@ public static class CloudArchive
             log.Error($"The cloud archive's temporary name holds {stranger}, which is not the game's; it is left as it is and writes use another name");
         }
 
-        var read = archive.Read();
-        switch (read.Status)
+        var opening = archive.Open(read => Parse(read, all));
+        switch (opening.Verdict)
         {
-            case FileReadStatus.Missing:
-                return all;
-            case FileReadStatus.NotRegular:
-            case FileReadStatus.Unreadable:
-                // Something there that is no archive we can read is left as it is (never written over).
-                archive.Block(read.Problem);
-                log.Error($"The cloud archive {path} cannot be read ({read.Problem}); it counts as empty");
-                return all;
-            case FileReadStatus.TooLarge:
-                // Too large to copy: renamed aside instead, so a new archive never replaces it unkept.
-                KeepAside(archive, read, read.Problem);
-                return all;
-        }
-
-        string? problem = null;
-        if (!read.TryGetText(out var text))
-        {
-            problem = "the text is not valid UTF-8";
-        }
-        else
-        {
-            try
-            {
-                foreach (var (key, value) in JsonText.ParseObject(text).Members)
+            case FileVerdict.Replace:
+                // Kept aside: what counts (nothing) replaces it at once, so a later read finds no damage to keep again.
+                all.Clear();
+                log.Error($"The cloud archive {path} cannot be read ({opening.Problem}); it counts as empty, the old file is kept as {FileName}{UnreadableCopy.Suffix}");
+                if (!opening.NotRead)
                 {
-                    if (value.Kind == JsonKind.String)
-                    {
-                        all[key] = (string)value.Value!;
-                    }
+                    Write(all);
                 }
-            }
-            catch (JsonFormatException e)
-            {
-                problem = e.Message;
-            }
-        }
 
-        if (problem is not null)
-        {
-            all.Clear();
-            if (keptDamage is null || !read.Bytes.AsSpan().SequenceEqual(keptDamage))
-            {
-                KeepAside(archive, read, problem);
-            }
+                break;
+            case FileVerdict.LeaveUntouched when opening.KeepError is null:
+                // Something there that is no archive we can read is left as it is (never written over).
+                log.Error($"The cloud archive {path} cannot be read ({opening.Problem}); it counts as empty");
+                break;
+            case FileVerdict.LeaveUntouched:
+                all.Clear();
+                log.Error($"The cloud archive {path} cannot be read ({opening.Problem}) and cannot be kept aside ({opening.KeepError}); it counts as empty and is not written over");
+                break;
         }
 
         return all;
     }
 
-    /// <summary>A damaged archive is kept aside before a new one replaces it; one that cannot be kept
-    /// is not replaced during the run.</summary>
-    private static void KeepAside(GuardedFile archive, FileRead read, string problem)
+    /// <summary>The archive's texts into <paramref name="all"/>; what is wrong with the content, or null.</summary>
+    private static string? Parse(FileRead read, Dictionary<string, string> all)
     {
-        if (archive.KeepAside(read, out var keepError))
+        if (!read.TryGetText(out var text))
         {
-            keptDamage = read.Status == FileReadStatus.Read ? read.Bytes : null;
-            Runtime.Log.Error($"The cloud archive {archive.Path} cannot be read ({problem}); it counts as empty, the old file is kept as {FileName}{UnreadableCopy.Suffix}");
-            return;
+            return "the text is not valid UTF-8";
         }
 
-        archive.Block($"{problem}, and it cannot be kept aside ({keepError})");
-        Runtime.Log.Error($"The cloud archive {archive.Path} cannot be read ({problem}) and cannot be kept aside ({keepError}); it counts as empty and is not written over");
+        try
+        {
+            foreach (var (key, value) in JsonText.ParseObject(text).Members)
+            {
+                if (value.Kind == JsonKind.String)
+                {
+                    all[key] = (string)value.Value!;
+                }
+            }
+        }
+        catch (JsonFormatException e)
+        {
+            return e.Message;
+        }
+
+        return null;
     }
 
     private static void Write(Dictionary<string, string> all)
@@ -169,16 +146,12 @@ public static class CloudArchive
 
         var path = archive.Path;
         var log = Runtime.Log;
-        bool asked = archive.Write(Runtime.World.Files, AtomicFile.Encode(json.EndObject() + "\n"), error =>
+        archive.Write(Runtime.World.Files, AtomicFile.Encode(json.EndObject() + "\n"), error =>
         {
             if (error is not null)
             {
                 log.Error($"The cloud archive {path} cannot be written ({error.Message})");
             }
         });
-        if (asked)
-        {
-            keptDamage = null; // the damaged file is replaced
-        }
     }
 }

@@ -215,7 +215,7 @@ public class DesktopSdkTests
 
     // Damaged copies are a history of five: reading the same damage again must not push older ones out.
     [Fact]
-    public void A_damaged_archive_read_again_before_it_is_replaced_is_kept_aside_once()
+    public void A_damaged_archive_is_kept_aside_once_and_replaced_by_an_empty_one_at_the_first_read()
     {
         using var g = Fresh();
         var archive = Path.Combine(g.DataPath, DesktopSdk.ArchiveFileName);
@@ -229,9 +229,10 @@ public class DesktopSdkTests
         Assert.Equal("{ \"1\": \"old\", broken", File.ReadAllText(archive + ".bad"));
         Assert.Equal("older damage", File.ReadAllText(archive + ".bad.1"));
         Assert.False(File.Exists(archive + ".bad.2"));
+        Assert.Equal("{}\n", File.ReadAllText(archive));
+        Assert.Single(g.Messages, m => m.Contains("the old file is kept as cloud-archive.json.bad", StringComparison.Ordinal));
 
-        // Replaced, then damaged the same way again: that is new damage, kept again.
-        SdkInterface.setGameArchive("2", "new");
+        // Damaged the same way again: that is new damage, kept again.
         File.WriteAllText(archive, "{ \"1\": \"old\", broken");
         SdkInterface.getGameArchive("1");
         Assert.Equal("older damage", File.ReadAllText(archive + ".bad.2"));
