@@ -27,9 +27,9 @@ public class GuideRunTests
     public void A_first_run_walks_through_the_guide_to_the_first_win_and_a_restart_never_shows_it_again()
     {
         using var data = new TempFolder();
-        using (var run = new GameRun(dataPath: data.Path))
+        using (var run = GameScenario.Start(dataPath: data.Path))
         {
-            Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+            run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
             run.Frames(2);
             var guide = NoviceGuidePanel._instance!;
             Assert.True(run.World.Find("Guide Tip Panel")!.ActiveSelf);
@@ -51,14 +51,14 @@ public class GuideRunTests
             Assert.Equal(CentreOf(run.World, "Swipe Area"), Hole(guide));
 
             f = run.World.Time.FrameCount + 2;
-            run.Play(GameRun.Swipes(f, LevelLibrary.Load(null)[0].Solution), extraFrames: 30);
-            Assert.True(run.RunUntil(() => ui.finishNext!.ActiveInHierarchy, 600), "the swipes inside the swipe step win the level");
-            Assert.Single(run.G.Messages, m => m == "新手引导完成");
+            run.Play(GameScenario.Swipes(f, LevelLibrary.Load(null)[0].Solution), extraFrames: 30);
+            run.Until("the swipes inside the swipe step win the level", () => ui.finishNext!.ActiveInHierarchy, 600);
+            Assert.Single(run.Messages, m => m == "新手引导完成");
             Assert.True(GameTool.IsGuideFinish());
             Assert.False(guide.ObjTarget!.ActiveSelf);
 
-            Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 200), "NEXT shows three seconds after the panel");
-            Assert.True(run.RunUntil(() => run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 200), "NEXT can be pressed 2.5 seconds after the offer");
+            run.Until("NEXT shows three seconds after the panel", () => run.World.Find("Next Button") is not null, 200);
+            run.Until("NEXT can be pressed 2.5 seconds after the offer", () => run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 200);
             f = run.World.Time.FrameCount + 2;
             run.Play($"{f} click Next Button", extraFrames: 40);
             Assert.NotSame(ui, UIManager.Instance);
@@ -67,13 +67,13 @@ public class GuideRunTests
             run.World.Shutdown();
         }
 
-        using (var again = new GameRun(dataPath: data.Path))
+        using (var again = GameScenario.Start(dataPath: data.Path))
         {
-            Assert.True(again.RunUntil(() => again.World.ActiveSceneIndex == 1, 200));
+            again.Until("the game scene is loaded", () => again.World.ActiveSceneIndex == 1, 200);
             again.Frames(30);
             Assert.Null(again.World.Find("Guide Tip Panel"));
             Assert.Null(again.World.Find("Guide Canvas"));
-            Assert.DoesNotContain("新手引导完成", again.G.Messages);
+            Assert.DoesNotContain("新手引导完成", again.Messages);
             int f = again.World.Time.FrameCount + 2;
             again.Play($"{f} click Settings Button", extraFrames: 2);
             Assert.True(again.Ui!.settings!.ActiveSelf);
@@ -81,21 +81,21 @@ public class GuideRunTests
     }
 
     /// <summary>A fresh first run on the menu with the guide's tip offered.</summary>
-    private static GameRun FirstRun()
+    private static GameScenario FirstRun()
     {
-        var run = new GameRun();
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+        var run = GameScenario.Start();
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
         run.Frames(3);
         Assert.True(run.World.Find("Guide Tip Panel")!.ActiveSelf);
         return run;
     }
 
     /// <summary>A scene other than <paramref name="before"/>'s is in play with the cube ready.</summary>
-    private static bool InPlay(GameRun run, UIManager? before) =>
+    private static bool InPlay(GameScenario run, UIManager? before) =>
         run.Ui is { } ui && !ReferenceEquals(ui, before) && ui.gameplay?.ActiveSelf == true && ui.flipper is { } cube && cube.canMove;
 
     /// <summary>The swipe step shows and its hole sits on the board's band.</summary>
-    private static void AssertSwipeStep(GameRun run, string when)
+    private static void AssertSwipeStep(GameScenario run, string when)
     {
         var guide = NoviceGuidePanel._instance!;
         Assert.True(guide.steps[1].GameObject.ActiveInHierarchy, $"the swipe step shows {when}");
@@ -117,8 +117,8 @@ public class GuideRunTests
         AssertSwipeStep(run, "two seconds on");
 
         f = run.World.Time.FrameCount + 2;
-        run.Play(GameRun.Swipes(f, LevelLibrary.Load(null)[0].Solution), extraFrames: 30);
-        Assert.True(run.RunUntil(() => GameTool.IsGuideFinish(), 300), "the level is won and the guide done");
+        run.Play(GameScenario.Swipes(f, LevelLibrary.Load(null)[0].Solution), extraFrames: 30);
+        run.Until("the level is won and the guide done", () => GameTool.IsGuideFinish(), 300);
     }
 
     [Fact]
@@ -176,9 +176,9 @@ public class GuideRunTests
         var level = LevelLibrary.Load(null)[0];
         var wasted = Enumerable.Range(0, level.Moves).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
         f = run.World.Time.FrameCount + 2;
-        run.Play(GameRun.Swipes(f, wasted) + $"{f + (15 * level.Moves) + 5} wait 900 Retry Button\n{f + (15 * level.Moves) + 6} click Retry Button", extraFrames: 60);
+        run.Play(GameScenario.Swipes(f, wasted) + $"{f + (15 * level.Moves) + 5} wait 900 Retry Button\n{f + (15 * level.Moves) + 6} click Retry Button", extraFrames: 60);
         // (A wait holds the later lines back: run on until the script has clicked.)
-        Assert.True(run.RunUntil(() => InPlay(run, played), 900), "the level again");
+        run.Until("the level again", () => InPlay(run, played), 900);
         Assert.Equal(1, SaveData.Instance.CurrentLevel);
         run.Frames(30);
         AssertSwipeStep(run, "in the retried level");
@@ -186,8 +186,8 @@ public class GuideRunTests
         // Won behind the gift panel, given up, then NEXT.
         var retried = run.Ui;
         f = run.World.Time.FrameCount + 2;
-        run.Play(GameRun.Swipes(f, level.Solution) + $"{f + 100} wait 900 Give Up Button\n{f + 101} click Give Up Button\n{f + 102} wait 900 Next Button\n{f + 103} click Next Button", extraFrames: 60);
-        Assert.True(run.RunUntil(() => SaveData.Instance.CurrentLevel == 2 && InPlay(run, retried), 1500), "the next level");
+        run.Play(GameScenario.Swipes(f, level.Solution) + $"{f + 100} wait 900 Give Up Button\n{f + 101} click Give Up Button\n{f + 102} wait 900 Next Button\n{f + 103} click Next Button", extraFrames: 60);
+        run.Until("the next level", () => SaveData.Instance.CurrentLevel == 2 && InPlay(run, retried), 1500);
         Assert.False(GameTool.IsGuideFinish());
         run.Frames(30);
         AssertSwipeStep(run, "in the next level");
@@ -197,8 +197,8 @@ public class GuideRunTests
     [Fact]
     public void During_the_swipe_step_a_drag_that_starts_on_the_dimmed_screen_still_tips_the_cube()
     {
-        using var run = new GameRun();
-        run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
+        using var run = GameScenario.Start();
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
         run.Frames(3);
         int f = run.World.Time.FrameCount + 2;
         run.Play($"{f} click Guide Enter Button\n{f + 30} click Play Button", extraFrames: 60);
@@ -215,12 +215,12 @@ public class GuideRunTests
     [Fact]
     public void A_win_that_brings_the_welfare_panel_first_leaves_the_guide_unfinished_but_out_of_the_way()
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         run.World.Preferences.SetInt(GameTool.LimitPanelCountKey, 4);
-        run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200);
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
         run.Frames(3);
         int f = run.World.Time.FrameCount + 2;
-        run.Play($"{f} click Guide Enter Button\n{f + 30} click Play Button\n" + GameRun.Swipes(f + 60, LevelLibrary.Load(null)[0].Solution), extraFrames: 60);
+        run.Play($"{f} click Guide Enter Button\n{f + 30} click Play Button\n" + GameScenario.Swipes(f + 60, LevelLibrary.Load(null)[0].Solution), extraFrames: 60);
         Assert.True(run.Ui!.limitedWelfarePanel!.ActiveSelf);
         Assert.False(GameTool.IsGuideFinish());
         Assert.False(run.World.Find("Guide Canvas")!.GetComponent<Canvas>()!.Enabled);

@@ -23,8 +23,8 @@ public partial class ReadmeWidgetTests
         var built = new HashSet<string>(StringComparer.Ordinal);
         foreach (var sdk in new[] { SdkMode.Local, SdkMode.Log })
         {
-            using var run = new GameRun(sdkMode: sdk, developer: true);
-            Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300), "the main menu shows");
+            using var run = GameScenario.Start(sdkMode: sdk, developer: true);
+            run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 300);
             foreach (var o in run.World.Objects)
             {
                 if (o.IsAlive() && o.RectTransform is not null && o.Components.Any(c => c is IPointerClickHandler))

@@ -1,7 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Skins;
 
 namespace Halfturn.Game.Tests.Performance;
@@ -32,26 +31,26 @@ public class SteadyFrameAllocationTests
         bool film = screen == "reward video";
         run.Frames(film ? 20 : Settle);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        run.S.Host.RunFrames(Measured); // the host's frames alone: what the test kit notes of its steps is not the game's
+        run.Host.RunFrames(Measured); // the host's frames alone: what the test kit notes of its steps is not the game's
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, run.World.ExceptionCount);
         Assert.True(!film || Video(run).IsPlaying, "the film still plays");
         Assert.True(bytes == 0, $"{screen}: {bytes} B over {Measured} frames");
     }
 
-    private static RewardVideoOverlay Video(GameRun run) => run.World.FindObjectOfType<RewardVideoOverlay>()!;
+    private static RewardVideoOverlay Video(GameScenario run) => run.World.FindObjectOfType<RewardVideoOverlay>()!;
 
-    private static GameRun Reach(string screen)
+    private static GameScenario Reach(string screen)
     {
         // The guide and the developer tools belong to a first run or a --dev run; the rest to a returning player.
         var run = screen switch
         {
-            "guide" => new GameRun(),
-            "developer overlay" => new GameRun(developer: true),
-            "Chinese menu" => ThemeTests.Scene(chinese: true),
-            _ => ThemeTests.Scene(),
+            "guide" => GameScenario.Start(),
+            "developer overlay" => GameScenario.Start(developer: true),
+            "Chinese menu" => ThemeTests.Scene(chinese: true).S,
+            _ => ThemeTests.Scene().S,
         };
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300), "the main menu shows");
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 300);
         var level = LevelLibrary.Load(null)[0];
         int f = run.World.Time.FrameCount + 5;
         switch (screen)
@@ -67,12 +66,12 @@ public class SteadyFrameAllocationTests
                 run.Play($"{f} click Settings Button");
                 break;
             case "won":
-                run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, level.Solution));
-                Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy, 600), "the win's panel shows");
+                run.Play($"{f} click Play Button\n" + GameScenario.Swipes(f + 20, level.Solution));
+                run.Until("the win's panel shows", () => run.Ui!.finishNext!.ActiveInHierarchy, 600);
                 break;
             case "lost":
                 var bounce = Enumerable.Range(0, level.Moves).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
-                run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, bounce), extraFrames: 90);
+                run.Play($"{f} click Play Button\n" + GameScenario.Swipes(f + 20, bounce), extraFrames: 90);
                 Assert.True(run.Ui!.levelFinished!.ActiveSelf, "the loss's panel shows");
                 break;
             case "gift panel":
@@ -104,11 +103,11 @@ public class SteadyFrameAllocationTests
             case "hint arrow":
                 // The arrow bobs on the board, frame after frame.
                 run.Play($"{f} click Play Button\n{f + 30} click Hint Button");
-                Assert.True(run.RunUntil(() => run.World.Find("Hint Arrow") is not null, 700), "the arrow shows after the film");
+                run.Until("the arrow shows after the film", () => run.World.Find("Hint Arrow") is not null, 700);
                 break;
             case "hint card":
                 var wasted = Enumerable.Range(0, 6).Select(i => i % 2 == 0 ? SwipeDirection.Right : SwipeDirection.Left);
-                run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, wasted) + $"{f + 120} click Hint Button", extraFrames: 5);
+                run.Play($"{f} click Play Button\n" + GameScenario.Swipes(f + 20, wasted) + $"{f + 120} click Hint Button", extraFrames: 5);
                 Assert.True(run.World.Find("Hint Card") is not null, "the card says the level is lost");
                 break;
         }

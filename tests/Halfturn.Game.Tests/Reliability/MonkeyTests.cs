@@ -1,6 +1,5 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.EndToEnd;
 using Xunit.Abstractions;
 
 namespace Halfturn.Game.Tests.Reliability;
@@ -18,9 +17,9 @@ public class MonkeyTests
     [InlineData(2, true)]
     public void Random_input_on_every_screen_logs_no_exception_and_leaves_a_save_that_loads(int seed, bool chinese)
     {
-        using var run = new GameRun(chinese, seed);
+        using var run = GameScenario.Start(chinese, seed);
         var monkey = new MonkeyPlayer(run.World, seed);
-        run.G.Host.Monkey = monkey;
+        run.Host.Monkey = monkey;
         int frames = 0;
         while (monkey.Events < 3000 && !run.World.QuitRequested)
         {
@@ -30,7 +29,7 @@ public class MonkeyTests
 
         output.WriteLine(monkey.Summary(frames));
         Assert.Equal(0, run.World.ExceptionCount);
-        Assert.DoesNotContain(run.G.Sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(run.Sink.Entries, e => e.Level == LogLevel.Error);
         // It gets around: past the menu into play and at least to a level's end or another screen.
         Assert.Contains("Main Menu", monkey.ScreensSeen);
         Assert.Contains("Gameplay", monkey.ScreensSeen);
@@ -41,10 +40,10 @@ public class MonkeyTests
         // The save written along the way loads as it stands.
         var level = SaveData.Instance.CurrentLevel;
         run.World.Shutdown();
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         SaveData.Instance = new SaveData();
         SaveLoadManager.LoadGame();
-        Assert.Equal(new[] { "Loading Complete." }, run.G.Messages);
+        Assert.Equal(new[] { "Loading Complete." }, run.Messages);
         Assert.Equal(level, SaveData.Instance.CurrentLevel);
     }
 }

@@ -3,15 +3,13 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
-using Halfturn.Game.Tests.EndToEnd;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Reliability;
 
 /// <summary>What a player earned or is owed survives a wrong clock and counters at their limit.</summary>
 public class ProgressSafetyTests
 {
-    private static DailyRewardController Timer(GameWorld g, int hours = 24)
+    private static DailyRewardController Timer(GameScenario g, int hours = 24)
     {
         DailyRewardController? timer = null;
         g.Scene(w =>
@@ -19,7 +17,7 @@ public class ProgressSafetyTests
             timer = w.CreateObject("Daily").AddComponent<DailyRewardController>();
             timer.rewardIntervalHours = hours;
         });
-        g.Frame();
+        g.Frames(1);
         return timer!;
     }
 
@@ -28,35 +26,35 @@ public class ProgressSafetyTests
     {
         using var folder = new TempFolder();
         var year = TimeSpan.FromDays(365);
-        using (var g = new GameWorld(dataPath: folder.Path))
+        using (var g = GameScenario.Fresh(dataPath: folder.Path))
         {
-            g.Clock.Advance(year);
+            g.ManualClock!.Advance(year);
             Timer(g).Reset();
             g.World.Shutdown();
         }
 
         // Back on the right clock (a year earlier): the wait is one interval, not a year and a day.
-        using (var g = new GameWorld(dataPath: folder.Path))
+        using (var g = GameScenario.Fresh(dataPath: folder.Path))
         {
-            g.Clock.Advance(TimeSpan.FromMinutes(10));
+            g.ManualClock!.Advance(TimeSpan.FromMinutes(10));
             var timer = Timer(g);
             Assert.Equal(TimeSpan.FromHours(24), timer.TimeUntilReward);
             Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("days ahead of the clock", StringComparison.Ordinal));
             Assert.False(g.World.Preferences.HasUnsavedChanges, "the bounded moment is stored at once");
-            g.Clock.Advance(TimeSpan.FromHours(5));
-            g.Frame();
+            g.ManualClock!.Advance(TimeSpan.FromHours(5));
+            g.Frames(1);
             g.World.Shutdown();
         }
 
         // The bound is stored, so a restart does not start the wait over.
-        using (var g = new GameWorld(dataPath: folder.Path))
+        using (var g = GameScenario.Fresh(dataPath: folder.Path))
         {
-            g.Clock.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromHours(5));
+            g.ManualClock!.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromHours(5));
             var timer = Timer(g);
             Assert.Equal(TimeSpan.FromHours(19), timer.TimeUntilReward);
             Assert.DoesNotContain(g.Sink.Entries, e => e.Level == LogLevel.Error);
-            g.Clock.Advance(TimeSpan.FromHours(19));
-            g.Frame();
+            g.ManualClock!.Advance(TimeSpan.FromHours(19));
+            g.Frames(1);
             Assert.Equal(DailyRewardController.AvailableText, DailyRewardController.TimeRemainingTillNextReward());
         }
     }
@@ -64,13 +62,13 @@ public class ProgressSafetyTests
     [Fact]
     public void The_clock_set_back_during_a_run_never_leaves_more_than_one_interval_to_wait()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var timer = Timer(g);
         timer.Reset();
-        g.Clock.Advance(TimeSpan.FromHours(3));
-        g.Frame();
-        g.Clock.Advance(TimeSpan.FromDays(-30));
-        g.Frame();
+        g.ManualClock!.Advance(TimeSpan.FromHours(3));
+        g.Frames(1);
+        g.ManualClock!.Advance(TimeSpan.FromDays(-30));
+        g.Frames(1);
         Assert.Equal(TimeSpan.FromHours(24), timer.TimeUntilReward);
     }
 
@@ -82,11 +80,11 @@ public class ProgressSafetyTests
     [InlineData(240, 1.0, "REWARD IN 9d 23:59:59", "9日 23:59:59")]
     public void A_countdown_of_a_day_or_more_shows_its_days_in_both_languages(int hours, double secondsLater, string english, string chinese)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var timer = Timer(g, hours);
         timer.Reset();
-        g.Clock.Advance(TimeSpan.FromSeconds(secondsLater));
-        g.Frame();
+        g.ManualClock!.Advance(TimeSpan.FromSeconds(secondsLater));
+        g.Frames(1);
         Assert.Equal(english, DailyRewardController.TimeRemainingTillNextReward());
         Assert.Equal(chinese, DailyRewardController.ChineseCountdown(english));
     }
@@ -100,7 +98,7 @@ public class ProgressSafetyTests
     [InlineData(int.MinValue, 1)]
     public void An_offer_counter_saturates_at_the_top_and_a_wrapped_one_starts_again(int stored, int next)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         g.World.Preferences.SetInt(GameTool.LimitPanelCountKey, stored);
         g.World.Preferences.SetInt(GameTool.TryPanelCountKey, stored);
         GameTool.SetLimitPanelCount();
@@ -111,21 +109,21 @@ public class ProgressSafetyTests
     [Fact]
     public void A_win_with_both_counters_at_the_top_keeps_them_there_on_disk()
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         var prefs = run.World.Preferences;
         prefs.SetInt(GameTool.GuideKey, 1);
         prefs.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
         prefs.SetInt(GameTool.LimitPanelCountKey, int.MaxValue);
         prefs.SetInt(GameTool.TryPanelCountKey, int.MaxValue);
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveInHierarchy == true, 1200);
         int f = run.World.Time.FrameCount + 2;
-        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
-        Assert.True(run.RunUntil(() => run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 900));
+        run.Play($"{f} click Play Button\n" + GameScenario.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
+        run.Until("NEXT can be pressed", () => run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 900);
         run.Play($"{run.World.Time.FrameCount + 2} click Next Button", extraFrames: 40);
         Assert.Equal(2, SaveData.Instance.CurrentLevel);
         run.World.Shutdown();
 
-        var again = new PreferenceStore(Path.Combine(run.G.DataPath, World.PreferencesFileName), new Log());
+        var again = new PreferenceStore(Path.Combine(run.DataPath, World.PreferencesFileName), new Log());
         Assert.Equal((int.MaxValue, int.MaxValue), (again.GetInt(GameTool.LimitPanelCountKey), again.GetInt(GameTool.TryPanelCountKey)));
     }
 
@@ -134,24 +132,24 @@ public class ProgressSafetyTests
     [InlineData(true)]
     public void While_saves_fail_a_banner_says_so_in_both_languages_and_the_next_change_that_lands_takes_it_down(bool chinese)
     {
-        using var run = new GameRun(chinese);
+        using var run = GameScenario.Start(chinese);
         var prefs = run.World.Preferences;
         prefs.SetInt(GameTool.GuideKey, 1);
         prefs.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
-        var before = File.ReadAllBytes(run.G.SavePath);
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveInHierarchy == true, 1200);
+        var before = File.ReadAllBytes(run.SavePath);
 
         // The folder stops taking the save: a won level shows its coins, the banner says they are not kept.
-        var blocked = BlockWrites(run.G.SavePath);
+        var blocked = BlockWrites(run.SavePath);
         int f = run.World.Time.FrameCount + 2;
-        run.Play($"{f} click Play Button\n" + GameRun.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
-        Assert.True(run.RunUntil(() => run.World.Find("Next Button") is not null, 900));
+        run.Play($"{f} click Play Button\n" + GameScenario.Swipes(f + 20, LevelLibrary.Load(null)[0].Solution));
+        run.Until("NEXT shows", () => run.World.Find("Next Button") is not null, 900);
         Assert.Equal("000050", run.Ui!.currencyText!.Value);
         Assert.True(SaveLoadManager.SaveFailing);
         var notice = FileNotice.Instance!;
         Assert.True(notice.Showing);
         Assert.Equal(chinese ? FileNotice.SaveFailingTextZh : FileNotice.SaveFailingTextEn, notice.message!.Value);
-        Assert.Equal(before, File.ReadAllBytes(run.G.SavePath));
+        Assert.Equal(before, File.ReadAllBytes(run.SavePath));
 
         // It stays while saves fail, however long that is.
         run.Frames(60 * 20);
@@ -163,7 +161,7 @@ public class ProgressSafetyTests
         run.Frames(2);
         Assert.False(SaveLoadManager.SaveFailing);
         Assert.False(FileNotice.Instance!.Showing);
-        Assert.Equal((2, 50, (string?)null), Halfturn.Reliability.SaveCheck.ReadSave(run.G.DataPath));
+        Assert.Equal((2, 50, (string?)null), Halfturn.Reliability.SaveCheck.ReadSave(run.DataPath));
     }
 
     [Theory]
@@ -173,9 +171,9 @@ public class ProgressSafetyTests
     [InlineData(true, true, true, FileNotice.BothFailingTextEn)]
     public void Whatever_fails_to_be_written_the_banner_gives_it_one_line(bool save, bool progress, bool preferences, string line)
     {
-        using var run = new GameRun();
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveInHierarchy == true));
-        var paths = new[] { (save, run.G.SavePath), (progress, ProgressFile.GetFilePath()!), (preferences, run.World.Preferences.FilePath!) };
+        using var run = GameScenario.Start();
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveInHierarchy == true, 1200);
+        var paths = new[] { (save, run.SavePath), (progress, ProgressFile.GetFilePath()!), (preferences, run.World.Preferences.FilePath!) };
         var blocked = paths.Where(p => p.Item1).SelectMany(p => BlockWrites(p.Item2)).ToList();
         WriteAll(run.World);
         run.Frames(2);
@@ -195,7 +193,7 @@ public class ProgressSafetyTests
     [InlineData("progress", false)]
     public void What_failed_to_be_written_is_tried_again_at_exit_and_said_lost_only_when_it_still_fails(string file, bool diskBack)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         ProgressFile.Load();
         SaveData.Instance.CurrentLevel = 3;
         SaveLoadManager.SaveGame();
@@ -248,7 +246,7 @@ public class ProgressSafetyTests
     public void A_save_that_fails_in_the_background_is_told_at_the_next_frame()
     {
         var writer = new HeldFileWriter();
-        using var g = new GameWorld(files: writer);
+        using var g = GameScenario.Fresh(files: writer);
         SaveLoadManager.LoadGame();
         writer.Flush();
         writer.Fail = true;
@@ -256,7 +254,7 @@ public class ProgressSafetyTests
         SaveLoadManager.SaveGame();
         Assert.False(SaveLoadManager.SaveFailing, "the outcome is not known before the writer reports it");
         writer.Finish();
-        g.Frame();
+        g.Frames(1);
         Assert.True(SaveLoadManager.SaveFailing);
     }
 
