@@ -26,9 +26,9 @@ public sealed class BoardFramingTests
         var levels = LevelLibrary.Load(null);
         Assert.NotEmpty(levels);
         using var data = new TempFolder();
-        var world = TestGame.Start(data.Path, width, height, seed: 3);
-        var host = new HeadlessHost(world);
-        Assert.True(host.RunUntil(() => world.ActiveSceneIndex == GameScene.Index, 300));
+        using var game = GameScenario.Start(dataPath: data.Path, width: width, height: height, seed: 3, returning: true, now: DateTimeOffset.UnixEpoch);
+        var (world, host) = (game.World, game.Host);
+        game.Until("the game scene is loaded", () => world.ActiveSceneIndex == GameScene.Index, 300);
         var problems = new List<string>();
         try
         {
@@ -51,7 +51,6 @@ public sealed class BoardFramingTests
         finally
         {
             world.Shutdown();
-            ClassWide.ResetAll();
         }
 
         Assert.True(problems.Count == 0, $"at {width} x {height}:\n" + string.Join('\n', problems));

@@ -194,13 +194,17 @@ public sealed class GamePlayWindowTests
             fixture.OnWindow((window, renderer) =>
             {
                 Window = window;
-                World = TestGame.Start(data.Path, window.Width, window.Height, seed: 6);
+                Game = GameScenario.Start(seed: 6, dataPath: data.Path, width: window.Width, height: window.Height, returning: true, now: DateTimeOffset.UnixEpoch);
+                World = Game.World;
                 host = new DesktopHost(World, window, renderer) { FixedStep = 1.0 / 60.0 };
                 return 0;
             });
             Assert.True(Until(() => World.ActiveSceneIndex == GameScene.Index && UIManager.Instance?.mainMenu?.ActiveSelf == true, 300));
             Frames(3);
         }
+
+        /// <summary>The game, its frames run by the window's host (the scenario hears of what it catches).</summary>
+        public GameScenario Game { get; private set; } = null!;
 
         public World World { get; private set; } = null!;
 
@@ -293,7 +297,7 @@ public sealed class GamePlayWindowTests
 
                 return 0;
             });
-            ClassWide.ResetAll();
+            Game.Dispose();
             data.Dispose();
         }
     }

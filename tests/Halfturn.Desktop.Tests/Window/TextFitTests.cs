@@ -52,11 +52,11 @@ public sealed class TextFitTests
     {
         var (name, value) = (widgetAndText[..widgetAndText.IndexOf('=')], widgetAndText[(widgetAndText.IndexOf('=') + 1)..]);
         using var data = new TempFolder();
-        var world = TestGame.Start(data.Path, 1080, 1920, chinese);
+        using var game = GameScenario.Start(chinese, dataPath: data.Path, returning: true, now: DateTimeOffset.UnixEpoch);
+        var world = game.World;
         try
         {
-            var host = new HeadlessHost(world);
-            Assert.True(host.RunUntil(() => Named(world, name) is not null, 300), $"no {name}");
+            game.Until($"a text widget named {name}", () => Named(world, name) is not null, 300);
             var text = Named(world, name)!;
             text.Value = value;
             if (name == "File Notice Text")
@@ -77,7 +77,6 @@ public sealed class TextFitTests
         finally
         {
             world.Shutdown();
-            ClassWide.ResetAll();
         }
     }
 

@@ -31,20 +31,19 @@ public sealed class TextSizeTests
         {
             using var data = new TempFolder();
             // A new player: the first-run guide's texts count too.
-            var world = TestGame.Start(data.Path, Width, Height, chinese, returning: false, seed: 5);
-            var host = new HeadlessHost(world);
+            using var game = GameScenario.Start(chinese, seed: 5, dataPath: data.Path, width: Width, height: Height, now: DateTimeOffset.UnixEpoch);
+            var world = game.World;
             try
             {
-                host.RunFrames(2);
+                game.Frames(2);
                 Check(world, capitals, $"{(chinese ? "zh" : "en")} start-up", problems);
-                Assert.True(host.RunUntil(() => world.ActiveSceneIndex == GameScene.Index, 300));
-                host.RunFrames(2);
+                game.Until("the game scene is loaded", () => world.ActiveSceneIndex == GameScene.Index, 300);
+                game.Frames(2);
                 Check(world, capitals, $"{(chinese ? "zh" : "en")} game", problems);
             }
             finally
             {
                 world.Shutdown();
-                ClassWide.ResetAll();
             }
         }
 
