@@ -29,7 +29,7 @@ public class DependencyTests
         "Rewards -> Localization", "Rewards -> Progress", "Rewards -> Rules", "Rewards -> Sdk",
         "Rules -> (root)", "Rules -> Core", "Rules -> Economy",
         "Sdk -> (root)", "Sdk -> Flow", "Sdk -> Guide", "Sdk -> Localization",
-        "Skins -> Core", "Skins -> Economy", "Skins -> Flow", "Skins -> Localization", "Skins -> Sdk",
+        "Skins -> Core", "Skins -> Economy", "Skins -> Flow", "Skins -> Localization", "Skins -> Rules", "Skins -> Sdk",
         "Skins -> Tools",
         "Tools -> Skins",
     };

@@ -163,13 +163,15 @@ public class SaveData : IJsonRecord
     public void AddCoins(int amount) => Currency = (int)Math.Clamp((long)Currency + amount, int.MinValue, int.MaxValue);
 
     /// <summary>The tile skins still locked, ascending.</summary>
-    public List<int> GetAllUnLockTile() => Locked(Instance.isTileSkinUnlocked);
+    public List<int> GetAllUnLockTile() => LockedOf(Instance.isTileSkinUnlocked);
 
     /// <summary>The platform skins still locked, ascending.</summary>
-    public List<int> GetAllUnLockPlatform() => Locked(Instance.isPlatformSkinUnlocked);
+    public List<int> GetAllUnLockPlatform() => LockedOf(Instance.isPlatformSkinUnlocked);
 
-    private static List<int> Locked(List<bool> unlocked)
+    /// <summary>The ids that <paramref name="unlocked"/> marks locked, ascending.</summary>
+    public static List<int> LockedOf(List<bool> unlocked)
     {
+        ArgumentNullException.ThrowIfNull(unlocked);
         var ids = new List<int>();
         for (int i = 0; i < unlocked.Count; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Flow;
@@ -165,86 +166,71 @@ public partial class UIManager
     }
 
     /// <summary>A tap on tile skin <paramref name="a"/>: buys it when locked, otherwise selects it.</summary>
-    public void SelectTileSkin(int a)
-    {
-        var record = SaveData.Instance;
-        if (!IsSkin(record.isTileSkinUnlocked, a))
-        {
-            World.Log.Error($"No tile skin {a}");
-            return;
-        }
-
-        if (!record.isTileSkinUnlocked[a])
-        {
-            BuyTileSkin(a);
-        }
-        else if (a != record.currentTileSkin)
-        {
-            record.currentTileSkin = a;
-            SaveLoadManager.SaveGame();
-            themeManager?.SetupTileTexture();
-        }
-
-        SetupPriceTags();
-        SetupStoreButtons();
-    }
+    public void SelectTileSkin(int a) => SelectSkin(SkinType.Tile, a);
 
     /// <summary>A tap on platform skin <paramref name="a"/>: buys it when locked, otherwise selects it.</summary>
-    public void SelectPlatfromSkin(int a)
-    {
-        var record = SaveData.Instance;
-        if (!IsSkin(record.isPlatformSkinUnlocked, a))
-        {
-            World.Log.Error($"No platform skin {a}");
-            return;
-        }
-
-        if (!record.isPlatformSkinUnlocked[a])
-        {
-            BuyPlatformSkin(a);
-        }
-        else if (a != record.currentPlatformSkin)
-        {
-            record.currentPlatformSkin = a;
-            SaveLoadManager.SaveGame();
-            themeManager?.SetupWorldTextures();
-        }
-
-        SetupPriceTags();
-        SetupStoreButtons();
-    }
+    public void SelectPlatfromSkin(int a) => SelectSkin(SkinType.Platform, a);
 
     /// <summary>Buys tile skin <paramref name="a"/> when the balance covers its price (a balance equal to
     /// the price is enough), then selects it; otherwise refuses and changes nothing.</summary>
-    public void BuyTileSkin(int a)
-    {
-        if (!CanPay(tilePrices, a))
-        {
-            World.Log.Info("Not enough money FOR TILES!");
-            RefusePurchase(At(tilesPriceTags, a));
-            return;
-        }
-
-        SaveData.Instance.AddCoins(-tilePrices[a]);
-        SaveData.Instance.isTileSkinUnlocked[a] = true;
-        SaveLoadManager.SaveGame();
-        SelectTileSkin(a);
-    }
+    public void BuyTileSkin(int a) => BuySkin(SkinType.Tile, a);
 
     /// <summary>As <see cref="BuyTileSkin"/> for platform skin <paramref name="a"/>.</summary>
-    public void BuyPlatformSkin(int a)
+    public void BuyPlatformSkin(int a) => BuySkin(SkinType.Platform, a);
+
+    /// <summary>A tap on skin <paramref name="a"/> of <paramref name="kind"/>: buys it when locked,
+    /// otherwise puts it on (saved, and the board wears it); the page's tags and colours follow.</summary>
+    public void SelectSkin(SkinType kind, int a)
     {
-        if (!CanPay(platformPrices, a))
+        switch (Wardrobe.Select(kind, a))
         {
-            World.Log.Info("Not enough money FOR PLATFORM!");
-            RefusePurchase(At(platformPriceTags, a));
+            case SkinChange.NoSuchSkin:
+                World.Log.Error($"No {KindName(kind)} skin {a}");
+                return;
+            case SkinChange.Locked:
+                BuySkin(kind, a);
+                break;
+            case SkinChange.Selected:
+                themeManager?.Dress(kind);
+                break;
+        }
+
+        SetupPriceTags();
+        SetupStoreButtons();
+    }
+
+    /// <summary>Buys skin <paramref name="a"/> of <paramref name="kind"/> (the coins and the skin in one
+    /// save), then selects it; a skin dearer than the balance or not for sale is refused where the
+    /// player sees it. One that is not locked is not paid for again.</summary>
+    public void BuySkin(SkinType kind, int a)
+    {
+        if (Wardrobe.Buy(kind, a) == SkinChange.Refused)
+        {
+            World.Log.Info(kind == SkinType.Tile ? "Not enough money FOR TILES!" : "Not enough money FOR PLATFORM!");
+            RefusePurchase(At(kind == SkinType.Tile ? tilesPriceTags : platformPriceTags, a));
             return;
         }
 
-        SaveData.Instance.AddCoins(-platformPrices[a]);
-        SaveData.Instance.isPlatformSkinUnlocked[a] = true;
-        SaveLoadManager.SaveGame();
-        SelectPlatfromSkin(a);
+        SelectSkin(kind, a);
+    }
+
+    /// <summary>After the wardrobe has given skin <paramref name="id"/> (a video's gift): the board wears
+    /// it when it was put on, the store's tags and colours say so, and a card congratulates.</summary>
+    public void ShowGivenSkin(SkinType kind, int id, SkinChange change)
+    {
+        if (change == SkinChange.NoSuchSkin)
+        {
+            return;
+        }
+
+        if (change == SkinChange.Selected)
+        {
+            themeManager?.Dress(kind);
+        }
+
+        SetupPriceTags();
+        SetupStoreButtons();
+        ShowSkinCard(kind == SkinType.Tile, id);
     }
 
     /// <summary>Coins for a video: a successful one pays 200 through the reward panel.</summary>
@@ -283,11 +269,7 @@ public partial class UIManager
     /// <summary>Shows or hides the attention mark on the main menu's store control.</summary>
     public void RefreshMenuStoreMark() => menuStoreExcalamation?.SetActive(IsStoreHintDue());
 
-    /// <summary>A skin without a price is not for sale; a balance below the price (a negative one
-    /// too) does not pay for it.</summary>
-    private static bool CanPay(int[] prices, int a) => a >= 0 && a < prices.Length && SaveData.Instance.Currency >= prices[a];
-
-    private static bool IsSkin(List<bool> unlocked, int a) => a >= 0 && a < unlocked.Count;
+    private static string KindName(SkinType kind) => kind == SkinType.Tile ? "tile" : "platform";
 
     private static T? At<T>(T[] items, int i)
         where T : class => i >= 0 && i < items.Length ? items[i] : null;

@@ -47,8 +47,11 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public GameObject[] platformPriceTags = Array.Empty<GameObject>();
     public Image[] tilesButtons = Array.Empty<Image>();
     public Image[] platformsButtons = Array.Empty<Image>();
-    public int[] tilePrices = Array.Empty<int>();
-    public int[] platformPrices = Array.Empty<int>();
+    /// <summary>The price of tile skin i in coins (the wardrobe's, set by the scene).</summary>
+    public int[] tilePrices { get => Wardrobe.Prices(SkinType.Tile); set => Wardrobe.SetPrices(SkinType.Tile, value); }
+
+    /// <summary>The price of platform skin i in coins (the wardrobe's, set by the scene).</summary>
+    public int[] platformPrices { get => Wardrobe.Prices(SkinType.Platform); set => Wardrobe.SetPrices(SkinType.Platform, value); }
     private bool overMainPanel;
 
     /// <summary>Frames the board in the free area of the menu or of the play screen.</summary>
@@ -332,22 +335,9 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// <summary>Some locked skin costs strictly less than the balance, or the daily reward is ready.</summary>
     public bool IsStoreHintDue()
     {
-        var record = SaveData.Instance;
-        int c = record.Currency;
-        for (int i = 0; i < tilePrices.Length; i++)
+        if (Wardrobe.AnyAffordableLocked())
         {
-            if (tilePrices[i] < c && i < record.isTileSkinUnlocked.Count && !record.isTileSkinUnlocked[i])
-            {
-                return true;
-            }
-        }
-
-        for (int i = 0; i < platformPrices.Length; i++)
-        {
-            if (platformPrices[i] < c && i < record.isPlatformSkinUnlocked.Count && !record.isPlatformSkinUnlocked[i])
-            {
-                return true;
-            }
+            return true;
         }
 
         var timer = DailyRewardController.Instance;

@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Skins;
 
@@ -28,58 +29,45 @@ public class ThemeManager : Component
     {
         playerTiles = World.FindGameObjectsWithTag(Obstacle.PlayerCubeTag);
         worldTiles = World.FindGameObjectsWithTag(LevelBuilder.PlatformTag);
-        var trial = SaveData.trySkinDataArg;
-        if (trial is null)
+        var trial = Wardrobe.PendingTrial;
+        if (trial == SkinType.Empty)
         {
-            SetupTileTexture();
-            SetupWorldTextures();
-        }
-        else if (trial.isTile)
-        {
-            SetupTileTexture();
+            Dress(SkinType.Tile);
+            Dress(SkinType.Platform);
         }
         else
         {
-            SetupWorldTextures();
+            // A trial of one kind: the other kind keeps the template's look.
+            Dress(trial);
         }
     }
 
     /// <summary>Dresses the cube with the selected tile skin, or a pending tile trial; empties the slot.</summary>
-    public void SetupTileTexture()
-    {
-        int index = SaveData.Instance.currentTileSkin;
-        var trial = SaveData.trySkinDataArg;
-        if (trial is not null)
-        {
-            if (trial.isTile)
-            {
-                index = trial.skinId;
-            }
-
-            SaveData.trySkinDataArg = null;
-        }
-
-        currentTileTheme = index;
-        Dress(playerTiles, Theme(tilesThemes, index, "tile"));
-    }
+    public void SetupTileTexture() => Dress(SkinType.Tile);
 
     /// <summary>Dresses the platforms with the selected platform skin, or a pending platform trial; empties the slot.</summary>
-    public void SetupWorldTextures()
-    {
-        int index = SaveData.Instance.currentPlatformSkin;
-        var trial = SaveData.trySkinDataArg;
-        if (trial is not null)
-        {
-            if (!trial.isTile)
-            {
-                index = trial.skinId;
-            }
+    public void SetupWorldTextures() => Dress(SkinType.Platform);
 
-            SaveData.trySkinDataArg = null;
+    /// <summary>Dresses the pieces of <paramref name="kind"/> (the cube, or the platforms) with the
+    /// selected skin of that kind, or a pending trial of it; a pending trial of either kind is used up.</summary>
+    public void Dress(SkinType kind)
+    {
+        if (kind == SkinType.Empty)
+        {
+            return;
         }
 
-        currentWorldTheme = index;
-        Dress(worldTiles, Theme(worldThemes, index, "platform"));
+        int index = Wardrobe.TakeDressing(kind);
+        if (kind == SkinType.Tile)
+        {
+            currentTileTheme = index;
+            Dress(playerTiles, Theme(tilesThemes, index, "tile"));
+        }
+        else
+        {
+            currentWorldTheme = index;
+            Dress(worldTiles, Theme(worldThemes, index, "platform"));
+        }
     }
 
     /// <summary>Dresses the platforms with platform skin <paramref name="id"/>, leaving the record and the trial alone.</summary>

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Skins;
@@ -49,17 +49,7 @@ public class UIButton_VideoGet : Component
     }
 
     /// <summary>True when skin <paramref name="id"/> of kind <paramref name="type"/> exists and is locked.</summary>
-    public static bool IsLocked(SkinType type, int id)
-    {
-        var record = SaveData.Instance;
-        var unlocked = type switch
-        {
-            SkinType.Tile => record.isTileSkinUnlocked,
-            SkinType.Platform => record.isPlatformSkinUnlocked,
-            _ => null,
-        };
-        return unlocked is not null && id >= 0 && id < unlocked.Count && !unlocked[id];
-    }
+    public static bool IsLocked(SkinType type, int id) => Wardrobe.IsLocked(type, id);
 
     protected override void OnEnabled()
     {
@@ -138,21 +128,9 @@ public class UIButton_VideoGet : Component
         }
 
         var ui = UIManager.Instance;
-        var record = SaveData.Instance;
-        bool tile = type == SkinType.Tile;
-        ui?.OpenPanel(tile ? 0 : 1);
-        (tile ? record.isTileSkinUnlocked : record.isPlatformSkinUnlocked)[id] = true;
-        SaveLoadManager.SaveGame();
-        if (tile)
-        {
-            ui?.SelectTileSkin(id);
-        }
-        else
-        {
-            ui?.SelectPlatfromSkin(id);
-        }
-
-        ui?.ShowSkinCard(tile, id);
+        ui?.OpenPanel(type == SkinType.Tile ? 0 : 1);
+        var change = Wardrobe.Grant(type, id);
+        ui?.ShowGivenSkin(type, id, change);
     }
 
     /// <summary>An element of <paramref name="srcList"/> drawn uniformly; the list must not be empty.</summary>
@@ -174,7 +152,7 @@ public class UIButton_VideoGet : Component
     /// <summary>Draws the offer from the skins locked now and shows whether there is one.</summary>
     private void Redraw()
     {
-        (skinType, randomId) = Draw(World.Random, SaveData.Instance.GetAllUnLockTile(), SaveData.Instance.GetAllUnLockPlatform());
+        (skinType, randomId) = Draw(World.Random, Wardrobe.Locked(SkinType.Tile), Wardrobe.Locked(SkinType.Platform));
         bool available = Available;
         if (GameObject.GetComponent<Button>() is { } button)
         {

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Skins;
@@ -27,8 +27,8 @@ public class UILimitedWelfarePanelHandler : Component
     protected override void OnEnabled()
     {
         GiveUpButton?.GameObject.SetActive(false);
-        var platforms = SaveData.Instance.GetAllUnLockPlatform();
-        var tiles = SaveData.Instance.GetAllUnLockTile();
+        var platforms = Wardrobe.Locked(SkinType.Platform);
+        var tiles = Wardrobe.Locked(SkinType.Tile);
         if (platforms.Count == 0 && tiles.Count == 0)
         {
             skinType = SkinType.Empty;

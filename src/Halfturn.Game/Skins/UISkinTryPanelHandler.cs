@@ -1,7 +1,7 @@
 using System.Collections;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Skins;
@@ -29,8 +29,8 @@ public class UISkinTryPanelHandler : Component
 
     protected override void OnEnabled()
     {
-        var platforms = SaveData.Instance.GetAllUnLockPlatform();
-        var tiles = SaveData.Instance.GetAllUnLockTile();
+        var platforms = Wardrobe.Locked(SkinType.Platform);
+        var tiles = Wardrobe.Locked(SkinType.Tile);
         if (platforms.Count == 0 && tiles.Count == 0)
         {
             // Nothing left to try: the panel closes at once, which starts play.

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Skins;
@@ -27,12 +27,15 @@ public class UITrySkinItem : Component
 
     private bool bound;
 
+    /// <summary>The kind of skin the item offers.</summary>
+    public SkinType Kind => isTail ? SkinType.Tile : SkinType.Platform;
+
     /// <summary>The skin on offer since the item last appeared, or −1 when its kind has none locked.</summary>
     public int OfferedId { get; private set; } = -1;
 
     protected override void OnEnabled()
     {
-        var locked = isTail ? SaveData.Instance.GetAllUnLockTile() : SaveData.Instance.GetAllUnLockPlatform();
+        var locked = Wardrobe.Locked(Kind);
         bool chinese = ChinesizeManager.IsChineseNow;
         OfferedId = -1;
         if (locked.Count > 0)
@@ -82,40 +85,19 @@ public class UITrySkinItem : Component
     public void Grant(bool tile, int id)
     {
         var ui = UIManager.Instance;
+        var kind = tile ? SkinType.Tile : SkinType.Platform;
         if (unlockSkin)
         {
-            var unlocked = tile ? SaveData.Instance.isTileSkinUnlocked : SaveData.Instance.isPlatformSkinUnlocked;
-            if (id >= 0 && id < unlocked.Count)
-            {
-                unlocked[id] = true;
-            }
-
-            if (tile)
-            {
-                ui?.SelectTileSkin(id);
-            }
-            else
-            {
-                ui?.SelectPlatfromSkin(id);
-            }
-
-            SaveLoadManager.SaveGame();
-            ui?.ShowSkinCard(tile, id);
+            var change = Wardrobe.Grant(kind, id);
+            ui?.ShowGivenSkin(kind, id, change);
         }
         else
         {
-            SaveData.trySkinDataArg = new SaveData.TrySkinDataArg { isTile = tile, skinId = id };
+            Wardrobe.Try(kind, id);
             // After an even, non-zero count of wins the trial waits for the next scene start.
-            if ((UIManager.winTimes == 0 || UIManager.winTimes % 2 == 1) && ui?.themeManager is { } themes)
+            if (UIManager.winTimes == 0 || UIManager.winTimes % 2 == 1)
             {
-                if (tile)
-                {
-                    themes.SetupTileTexture();
-                }
-                else
-                {
-                    themes.SetupWorldTextures();
-                }
+                ui?.themeManager?.Dress(kind);
             }
         }
 

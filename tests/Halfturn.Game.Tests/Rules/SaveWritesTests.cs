@@ -2,6 +2,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Rewards;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Tests.Rules;

@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.EndToEnd;

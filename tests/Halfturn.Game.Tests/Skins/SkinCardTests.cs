@@ -2,6 +2,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.EndToEnd;
