@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Halfturn.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -17,10 +18,10 @@ public class DependencyTests
     private static readonly string[] KnownEdges =
     {
         "(root) -> Flow", "(root) -> Sdk",
-        "Core -> (root)", "Core -> Flow", "Core -> Guide", "Core -> Progress", "Core -> Rules", "Core -> Sdk", "Core -> Skins",
+        "Core -> (root)", "Core -> Flow", "Core -> Guide", "Core -> Input", "Core -> Progress", "Core -> Rules", "Core -> Sdk", "Core -> Skins",
         "Coroutines -> (root)",
         "Economy -> (root)", "Economy -> Core", "Economy -> Flow",
-        "Flow -> (root)", "Flow -> Core", "Flow -> Coroutines", "Flow -> Economy", "Flow -> Guide", "Flow -> Localization",
+        "Flow -> (root)", "Flow -> Core", "Flow -> Coroutines", "Flow -> Economy", "Flow -> Guide", "Flow -> Input", "Flow -> Localization",
         "Flow -> Progress", "Flow -> Rewards", "Flow -> Rules", "Flow -> Sdk", "Flow -> Skins", "Flow -> Tools",
         "Guide -> Economy",
         "Localization -> Flow",
@@ -28,7 +29,7 @@ public class DependencyTests
         "Rewards -> (root)", "Rewards -> Core", "Rewards -> Coroutines", "Rewards -> Economy", "Rewards -> Flow",
         "Rewards -> Localization", "Rewards -> Progress", "Rewards -> Rules", "Rewards -> Sdk",
         "Rules -> (root)", "Rules -> Core", "Rules -> Economy",
-        "Sdk -> (root)", "Sdk -> Flow", "Sdk -> Guide", "Sdk -> Localization",
+        "Sdk -> (root)", "Sdk -> Flow", "Sdk -> Guide", "Sdk -> Input", "Sdk -> Localization",
         "Skins -> Core", "Skins -> Economy", "Skins -> Flow", "Skins -> Localization", "Skins -> Rules", "Skins -> Sdk",
         "Skins -> Tools",
         "Tools -> Skins",
@@ -119,6 +120,48 @@ public class DependencyTests
         }
 
         Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>The folder of the game that reads the player's devices, and the desktop host's poller.</summary>
+    private const string InputFolder = "Input";
+
+    /// <summary>What reads keys, touches or buttons: the engine's input members (the game's side) and
+    /// raylib's (the desktop's side).</summary>
+    private static readonly Regex DeviceRead = new(
+        @"(?<!\w)(GetKeyDown|GetKey|GetKeyUp|KeysDown|KeysHeld|KeysUp|GetTouch|TouchCount"
+        + @"|IsKeyPressed|IsKeyPressedRepeat|IsKeyDown|IsKeyReleased|IsKeyUp|GetKeyPressed)(?!\w)");
+
+    [Fact]
+    public void Keys_touches_and_buttons_are_read_only_by_the_input_code_of_the_game_and_of_the_desktop()
+    {
+        var found = new List<string>();
+        foreach (var (project, allowed) in new[] { ("Halfturn.Game", InputFolder), ("Halfturn.Desktop", InputFolder) })
+        {
+            var folder = Path.Combine(Repository.Root, "src", project);
+            foreach (var file in SourceFiles(folder).Where(f => Path.GetRelativePath(folder, f).Split(Path.DirectorySeparatorChar)[0] != allowed))
+            {
+                found.AddRange(DeviceReads(File.ReadAllText(file)).Select(r => $"{Relative(file)}:{r}"));
+            }
+        }
+
+        Assert.True(found.Count == 0,
+            "Input read outside the input code: ask the frame's commands (GameCommands) instead, and bind the key in Bindings:\n  " + string.Join("\n  ", found));
+    }
+
+    [Theory]
+    [InlineData("if (World.Input.GetKeyDown(Key.F3)) { }", "1 GetKeyDown")]
+    [InlineData("var t = input.GetTouch(0); int n = input.TouchCount;", "1 GetTouch|1 TouchCount")]
+    [InlineData("\nframe.KeysDown.Add(k); held = frame.KeysHeld;", "2 KeysDown|2 KeysHeld")]
+    [InlineData("if (Raylib.IsKeyPressed(KeyboardKey.F11)) { }", "1 IsKeyPressed")]
+    [InlineData("// input.GetKeyDown(Key.F3)\nvar s = \"KeysDown\";", "")]
+    [InlineData("MyGetKeyDown(); GetKeyDownSoon(); var keysDown = 1;", "")]
+    public void The_device_check_finds_reads_in_code_only(string source, string expected) =>
+        Assert.Equal(expected, string.Join("|", DeviceReads(source)));
+
+    private static IEnumerable<string> DeviceReads(string source)
+    {
+        var code = SourceReader.Code(source);
+        return DeviceRead.Matches(code).Select(m => $"{SourceReader.LineOf(code, m.Index)} {m.Value}");
     }
 
     /// <summary>The reader itself, on made-up sources: what counts as a reference and what does not.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Halfturn.Desktop.Input;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
+using Halfturn.Game.Input;
 using Raylib_cs;
 
 namespace Halfturn.Desktop.Hosting;
@@ -103,13 +104,13 @@ public sealed class DesktopHost
         if (Script is null && Monkey is null)
         {
             input.Poll(Input, height);
-            window.HandleShortcuts(Input.KeysDown);
+            HandleShortcuts(Input);
         }
         else
         {
             // The replay's (or the monkey's) events replace the player's; the window's own keys still work.
             input.Poll(live, height);
-            window.HandleShortcuts(live.KeysDown);
+            HandleShortcuts(live);
             live.Clear();
             Script?.Fill(world.Time.FrameCount + 1, Input);
             Monkey?.Fill(Input);
@@ -143,6 +144,16 @@ public sealed class DesktopHost
         }
 
         return true;
+    }
+
+    /// <summary>The host's own commands, from the player's live input (so a replay cannot switch
+    /// fullscreen, and the player still can): fullscreen on and off. The game still sees the key.</summary>
+    private void HandleShortcuts(InputFrame frame)
+    {
+        if (Bindings.Fires(Command.Fullscreen, frame))
+        {
+            window.ToggleFullscreen();
+        }
     }
 
     private void ServeCaptures(int width, int height)

@@ -111,16 +111,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames per second to pace at; 0 runs as fast as it can (benchmarks).</summary>
     public static void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
 
-    /// <summary>Window keys that are the host's: F11 (seen in this frame's keys, so a quick tap
-    /// counts too) toggles borderless fullscreen. The game still sees the key.</summary>
-    public void HandleShortcuts(IReadOnlySet<Halfturn.Engine.Key> keysDown)
+    /// <summary>Borderless fullscreen on or off (the size and place of the window are noted first).</summary>
+    public void ToggleFullscreen()
     {
-        ArgumentNullException.ThrowIfNull(keysDown);
-        if (keysDown.Contains(Halfturn.Engine.Key.F11))
-        {
-            Track();
-            Raylib.ToggleBorderlessWindowed();
-        }
+        Track();
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Notes the window's own size and place while it is not fullscreen (once a frame).</summary>

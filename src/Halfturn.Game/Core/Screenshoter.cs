@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
+using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Core;
 
@@ -44,7 +45,7 @@ public class Screenshoter : Component
             note!.SetActive(false);
         }
 
-        if (!World.Input.GetKeyDown(Key.F9))
+        if (!GameCommands.Of(World).Fired(Command.Capture))
         {
             return;
         }

@@ -1,31 +1,22 @@
-using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Core;
 
 /// <summary>
-/// Turns touches into swipes raised on <see cref="OnSwipe"/>: a swipe is raised when the touch has
-/// travelled more than <see cref="minDistanceForSwipe"/> pixels along one axis from the anchor (while
-/// moving, unless only releases count, and on release); the anchor then moves to where the swipe was
-/// raised. The longer axis wins; a tie is horizontal. Nothing is raised while a <see cref="ModalPanel"/>
-/// shows, nor for the rest of a touch that began under one. On the desktop the arrow keys and W, A, S,
-/// D (by their place on the keyboard, whatever the layout) raise the same swipes.
+/// Raises <see cref="OnSwipe"/> for the player's moves: the swipes of touches (measured as
+/// <see cref="SwipeRecognizer"/> says, with <see cref="minDistanceForSwipe"/> and
+/// <see cref="detectSwipeOnlyAfterRelease"/>) first, then the frame's move commands (the arrow keys
+/// and W, A, S, D on the desktop), which carry no positions. Nothing is raised while a
+/// <see cref="ModalPanel"/> shows, nor for the rest of a touch that began under one.
 /// </summary>
 public class SwipeDetector : Component
 {
     private static readonly Action<SwipeData> Nothing = static _ => { };
 
-    private static readonly (Key Key, SwipeDirection Direction)[] Keys =
-    {
-        (Key.Up, SwipeDirection.Up), (Key.W, SwipeDirection.Up),
-        (Key.Down, SwipeDirection.Down), (Key.S, SwipeDirection.Down),
-        (Key.Left, SwipeDirection.Left), (Key.A, SwipeDirection.Left),
-        (Key.Right, SwipeDirection.Right), (Key.D, SwipeDirection.Right),
-    };
-
-    private Vector2 fingerDownPosition;
-    private Vector2 fingerUpPosition;
+    private readonly SwipeRecognizer recognizer = new();
+    private readonly List<Swipe> swipes = new();
     internal bool detectSwipeOnlyAfterRelease;
     internal float minDistanceForSwipe = 20f;
 
@@ -34,90 +25,40 @@ public class SwipeDetector : Component
     /// <summary>Raised for every swipe; never empty, so raising needs no check.</summary>
     public static event Action<SwipeData> OnSwipe = Nothing;
 
-    /// <summary>The touch began under a modal panel: the rest of it raises nothing.</summary>
-    private bool ignoringTouch;
+    /// <summary>The direction of a move command.</summary>
+    public static SwipeDirection DirectionOf(Command move) => move switch
+    {
+        Command.MoveUp => SwipeDirection.Up,
+        Command.MoveDown => SwipeDirection.Down,
+        Command.MoveLeft => SwipeDirection.Left,
+        Command.MoveRight => SwipeDirection.Right,
+        _ => throw new ArgumentOutOfRangeException(nameof(move), move, "not a move"),
+    };
 
     protected override void Update()
     {
-        var input = World.Input;
         if (ModalPanel.AnyShown)
         {
-            ignoringTouch = true;
+            recognizer.IgnoreRestOfTouch();
             return;
         }
 
-        for (int i = 0; i < input.TouchCount; i++)
+        recognizer.MinDistance = minDistanceForSwipe;
+        recognizer.OnlyAfterRelease = detectSwipeOnlyAfterRelease;
+        swipes.Clear();
+        recognizer.Read(World.Input, swipes);
+        foreach (var swipe in swipes)
         {
-            var touch = input.GetTouch(i);
-            if (touch.Phase == TouchPhase.Began)
-            {
-                ignoringTouch = false;
-                fingerUpPosition = touch.Position;
-                fingerDownPosition = touch.Position;
-            }
-
-            if (ignoringTouch)
-            {
-                continue;
-            }
-
-            if (!detectSwipeOnlyAfterRelease && touch.Phase == TouchPhase.Moved)
-            {
-                fingerDownPosition = touch.Position;
-                DetectSwipe();
-            }
-
-            if (touch.Phase == TouchPhase.Ended)
-            {
-                fingerDownPosition = touch.Position;
-                DetectSwipe();
-            }
+            OnSwipe(new SwipeData { StartPosition = swipe.At, EndPosition = swipe.From, Direction = DirectionOf(swipe.Move) });
         }
 
-        foreach (var (key, direction) in Keys)
+        var commands = GameCommands.Of(World);
+        foreach (var move in Bindings.Moves)
         {
-            if (input.GetKeyDown(key))
+            if (commands.Fired(move))
             {
-                OnSwipe(new SwipeData { Direction = direction }); // a key has no positions; the touch anchor stays
+                OnSwipe(new SwipeData { Direction = DirectionOf(move) }); // no positions; the touch anchor stays
             }
         }
-    }
-
-    private void DetectSwipe()
-    {
-        if (!SwipeDistanceCheckMet())
-        {
-            return;
-        }
-
-        if (IsVerticalSwipe())
-        {
-            SendSwipe(fingerDownPosition.Y - fingerUpPosition.Y > 0 ? SwipeDirection.Up : SwipeDirection.Down);
-        }
-        else
-        {
-            SendSwipe(fingerDownPosition.X - fingerUpPosition.X > 0 ? SwipeDirection.Right : SwipeDirection.Left);
-        }
-
-        fingerUpPosition = fingerDownPosition;
-    }
-
-    private bool IsVerticalSwipe() => VerticalMovementDistance() > HorizontalMovementDistance();
-
-    private bool SwipeDistanceCheckMet() => VerticalMovementDistance() > minDistanceForSwipe || HorizontalMovementDistance() > minDistanceForSwipe;
-
-    private float VerticalMovementDistance() => MathF.Abs(fingerDownPosition.Y - fingerUpPosition.Y);
-
-    private float HorizontalMovementDistance() => MathF.Abs(fingerDownPosition.X - fingerUpPosition.X);
-
-    private void SendSwipe(SwipeDirection direction)
-    {
-        var data = new SwipeData
-        {
-            StartPosition = fingerDownPosition,
-            EndPosition = fingerUpPosition,
-            Direction = direction,
-        };
-        OnSwipe(data);
     }
 }

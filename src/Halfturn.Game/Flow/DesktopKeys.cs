@@ -1,13 +1,15 @@
 using Halfturn.Engine;
+using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Flow;
 
 /// <summary>
-/// The desktop's keys for the screens. Enter (or the keypad's) and Space press the topmost shown main
-/// button (<see cref="PrimaryButton"/>) that can be pressed and that nothing drawn over it hides, as
-/// a click in its middle would. Esc runs the topmost shown panel's <see cref="BackAction"/>; with none
-/// and a level in play it leaves for the main menu, the level neither won nor lost (nothing is
-/// counted or saved). Esc never quits. Topmost follows the canvas drawing order.
+/// The screens' commands. <see cref="Command.Confirm"/> (Enter, the keypad's Enter, Space) presses
+/// the topmost shown main button (<see cref="PrimaryButton"/>) that can be pressed and that nothing
+/// drawn over it hides, as a click in its middle would. <see cref="Command.Back"/> (Esc) runs the
+/// topmost shown panel's <see cref="BackAction"/>; with none and a level in play it leaves for the
+/// main menu, the level neither won nor lost (nothing is counted or saved). Back never quits.
+/// Topmost follows the canvas drawing order.
 /// </summary>
 public class DesktopKeys : Component
 {
@@ -16,18 +18,18 @@ public class DesktopKeys : Component
 
     protected override void Update()
     {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
+        var commands = GameCommands.Of(World);
+        if (commands.Fired(Command.Back))
         {
             Back();
         }
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        else if (commands.Fired(Command.Confirm))
         {
             PressPrimary();
         }
     }
 
-    /// <summary>The main button Enter would press now, or null.</summary>
+    /// <summary>The main button a confirm would press now, or null.</summary>
     public Button? PrimaryNow()
     {
         primaries.Clear();
@@ -44,7 +46,7 @@ public class DesktopKeys : Component
         return null;
     }
 
-    /// <summary>The panel Esc would close now, or null.</summary>
+    /// <summary>The panel a back would close now, or null.</summary>
     public BackAction? BackNow()
     {
         backs.Clear();

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Flow;
 
@@ -9,7 +10,7 @@ public class DeveloperPanel : Component
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.F3) && panel is not null)
+        if (panel is not null && GameCommands.Of(World).Fired(Command.DeveloperPanel))
         {
             panel.SetActive(!panel.ActiveSelf);
         }

@@ -4,6 +4,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Input;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 
@@ -21,13 +22,15 @@ public class LevelSelectScreen : Component
 {
     public const int Columns = 6;
 
-    private static readonly (Key Key, GridCommand Command)[] Keys =
+    /// <summary>The frame's commands the grid takes, first match first (Back reaches it through the
+    /// screen's back action).</summary>
+    private static readonly (Command Given, GridCommand Command)[] Commands =
     {
-        (Key.Up, GridCommand.Up), (Key.W, GridCommand.Up),
-        (Key.Down, GridCommand.Down), (Key.S, GridCommand.Down),
-        (Key.Left, GridCommand.Left), (Key.A, GridCommand.Left),
-        (Key.Right, GridCommand.Right), (Key.D, GridCommand.Right),
-        (Key.Enter, GridCommand.Press), (Key.Space, GridCommand.Press),
+        (Command.MoveUp, GridCommand.Up),
+        (Command.MoveDown, GridCommand.Down),
+        (Command.MoveLeft, GridCommand.Left),
+        (Command.MoveRight, GridCommand.Right),
+        (Command.Confirm, GridCommand.Press),
     };
 
     public UIManager? ui;
@@ -100,10 +103,10 @@ public class LevelSelectScreen : Component
             return;
         }
 
-        var input = World.Input;
-        foreach (var (key, command) in Keys)
+        var commands = GameCommands.Of(World);
+        foreach (var (given, command) in Commands)
         {
-            if (input.GetKeyDown(key))
+            if (commands.Fired(given))
             {
                 Apply(command);
                 return; // one command a frame: a press may already have left the screen

@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Sdk;
 
@@ -19,7 +20,7 @@ public class MainPanel : Component
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Space))
+        if (GameCommands.Of(World).Fired(Command.GuideTestEvent))
         {
             Send("ClickButton4");
         }

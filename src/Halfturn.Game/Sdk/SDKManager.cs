@@ -1,5 +1,6 @@
 using System.Collections;
 using Halfturn.Engine;
+using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Sdk;
 
@@ -147,13 +148,7 @@ public class SDKManager : Component, IClientEventListener
             return;
         }
 
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
-        {
-            Exit();
-        }
-
-        if (input.GetKeyDown(Key.Home))
+        if (GameCommands.Of(World).Fired(Command.Exit))
         {
             Exit();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Flow;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
@@ -30,6 +31,11 @@ public class SwipeTests
         }
 
         public void Frame() => g.Frame();
+
+        public void Key(Key key) => g.S.Key(key);
+
+        /// <summary>A modal panel, shown until its object is switched off.</summary>
+        public GameObject Modal() => g.World.CreateObject("Modal").AddComponent<ModalPanel>().GameObject;
 
         /// <summary>Down at the first point, then one frame per later point, released at the last.</summary>
         public void Drag(params (float X, float Y)[] points)
@@ -142,6 +148,31 @@ public class SwipeTests
         Assert.Equal(
             new[] { (new Vector2(525, 500), new Vector2(500, 500)), (new Vector2(550, 500), new Vector2(525, 500)) },
             raised.Select(s => (s.StartPosition, s.EndPosition)));
+    }
+
+    [Fact]
+    public void Nothing_is_raised_under_a_modal_panel_and_a_touch_begun_under_one_stays_ignored_while_keys_work_at_once()
+    {
+        using var rig = new Rig();
+        var modal = rig.Modal();
+        rig.Key(Key.Right);
+        rig.Drag((500, 500), (600, 500));
+        rig.Touch(TouchPhase.Began, 500, 500);
+        rig.Frame();
+        Assert.Empty(rig.Swipes);
+
+        // The panel goes while the touch is down: the touch stays ignored to its end, a key counts at once.
+        modal.SetActive(false);
+        rig.Touch(TouchPhase.Moved, 500, 700);
+        rig.Frame();
+        rig.Key(Key.Left);
+        rig.Touch(TouchPhase.Ended, 500, 900);
+        rig.Frame();
+        Assert.Equal(new[] { SwipeDirection.Left }, rig.Swipes);
+
+        // The next touch is measured again.
+        rig.Drag((500, 500), (500, 450));
+        Assert.Equal(new[] { SwipeDirection.Left, SwipeDirection.Down }, rig.Swipes);
     }
 
     [Fact]
