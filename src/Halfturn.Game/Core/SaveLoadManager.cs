@@ -203,6 +203,16 @@ public static class SaveLoadManager
         Runtime.Log.Info("Save File was reset.");
     }
 
+    /// <summary>Starts afresh: a new record replaces the live one and the file, and is saved once more
+    /// (the reset writes the fresh record when there was a file, then this write): a damaged file
+    /// replaced, the developer's reset.</summary>
+    public static void StartAfresh()
+    {
+        SaveData.Instance = new SaveData();
+        ResetSavedGame();
+        SaveGame();
+    }
+
     /// <summary>Reads the save file's text into the live record: the reason it is not a record (null
     /// when it is), and whether its digest matches its values.</summary>
     public static string? ReadRecord(FileRead read, out bool matches)
@@ -237,9 +247,7 @@ public static class SaveLoadManager
 
     private static void Replace()
     {
-        SaveData.Instance = new SaveData();
-        ResetSavedGame();
-        SaveGame();
+        StartAfresh();
         Runtime.Log.Info("Loading Complete.");
     }
 

@@ -16,12 +16,7 @@ public class GameDataControler : Component
     }
 
     /// <summary>Coins, level and skins back to the defaults; the offer counters stay.</summary>
-    public void ResetGameData()
-    {
-        SaveData.Instance = new SaveData();
-        SaveLoadManager.ResetSavedGame();
-        SaveLoadManager.SaveGame();
-    }
+    public void ResetGameData() => SaveLoadManager.StartAfresh();
 
     /// <summary>Sets the level to play next (at least 1) and saves.</summary>
     public void SetLevel(int level)
