@@ -132,50 +132,42 @@ public static class SaveLoadManager
             Runtime.Log.Error($"Save file's temporary name holds {stranger}, which is not the game's; it is left as it is and saves use another name");
         }
 
-        var read = save.Read();
-        switch (read.Status)
+        // A digest that does not match its values is replaced without a line; any other damage is said.
+        bool digestOnly = false;
+        var opening = save.Open(read =>
         {
-            case FileReadStatus.Missing:
+            string? problem = ReadRecord(read, out bool matches);
+            digestOnly = problem is null && !matches;
+            return problem ?? (matches ? null : "its digest does not match its values");
+        });
+
+        switch (opening.Verdict)
+        {
+            case FileVerdict.Fresh:
                 SaveGame();
                 Runtime.Log.Info("Loading Complete.");
                 return;
-            case FileReadStatus.NotRegular:
-            case FileReadStatus.Unreadable:
-                Block(path, read.Problem);
+            case FileVerdict.Use:
+                Runtime.Log.Info("Loading Complete.");
                 return;
-            case FileReadStatus.TooLarge:
-                if (!save.KeepAside(read, out var moveError))
+            case FileVerdict.Replace:
+                if (!digestOnly)
                 {
-                    Block(path, $"{read.Problem}, and it cannot be kept aside ({moveError})");
-                    return;
+                    LogReplaced(opening.Problem!);
                 }
 
-                LogReplaced(read.Problem);
                 Replace();
                 return;
-        }
+            default:
+                if (!opening.NotRead)
+                {
+                    // What was read of a file that cannot be kept is not this run's progress.
+                    SaveData.Instance = new SaveData();
+                }
 
-        string? problem = ReadRecord(read, out bool matches);
-        if (matches)
-        {
-            Runtime.Log.Info("Loading Complete.");
-            return;
+                LeftUntouched(path, opening.KeepError is null ? opening.Problem! : $"{opening.Problem}, and it cannot be kept aside ({opening.KeepError})");
+                return;
         }
-
-        // Whatever is replaced is kept first; a file that cannot be kept is not replaced.
-        if (!save.KeepAside(read, out var keepError))
-        {
-            SaveData.Instance = new SaveData();
-            Block(path, $"{problem ?? "its digest does not match its values"}, and it cannot be kept aside ({keepError})");
-            return;
-        }
-
-        if (problem is not null)
-        {
-            LogReplaced(problem);
-        }
-
-        Replace();
     }
 
     /// <summary>Replaces an existing file by a fresh record; without a file (or while the file is
@@ -251,11 +243,9 @@ public static class SaveLoadManager
         Runtime.Log.Info("Loading Complete.");
     }
 
-    private static void Block(string path, string problem)
-    {
-        File.Block(problem);
+    // The file is blocked already (GuardedFile.Open does it); this says so.
+    private static void LeftUntouched(string path, string problem) =>
         Runtime.Log.Error($"Save file {path} is left untouched: {problem}. Progress of this run is kept in memory only; the file is not written until the game restarts");
-    }
 
     // Values the game cannot run with, even under a matching digest.
     private static string? Validate(SaveData r)

@@ -90,54 +90,42 @@ public static class ProgressFile
             log.Error($"Progress file's temporary name holds {stranger}, which is not the game's; it is left as it is and writes use another name");
         }
 
-        var file = guarded.Read();
-        switch (file.Status)
+        // What can be read is kept whatever the verdict; a file of a later version is used as far as it
+        // goes but never written.
+        ProgressRead? read = null;
+        var opening = guarded.Open(file =>
         {
-            case FileReadStatus.Missing:
+            read = ProgressJson.Parse(file.Bytes);
+            if (!file.TryGetText(out _))
+            {
+                read.Problems.Insert(0, "the text is not valid UTF-8");
+            }
+
+            ProgressRecord.Instance = read.Record;
+            return read.IsNewer || read.IsClean ? null : string.Join("; ", read.Problems);
+        });
+
+        switch (opening.Verdict)
+        {
+            case FileVerdict.Fresh:
+                return; // nothing won yet: the first win writes it
+            case FileVerdict.Use when read!.IsNewer:
+                Block(path, $"a later version of the game wrote it (version {read.Version})");
                 return;
-            case FileReadStatus.NotRegular:
-            case FileReadStatus.Unreadable:
-                Block(path, file.Problem);
+            case FileVerdict.Use:
+                log.Info($"Progress loaded: {Levels(read.Record.Count)} won");
                 return;
-            case FileReadStatus.TooLarge:
-                if (!guarded.KeepAside(file, out var moveError))
-                {
-                    Block(path, $"{file.Problem}, and it cannot be kept aside ({moveError})");
-                    return;
-                }
-
-                log.Error($"Progress file could not be read ({file.Problem}); starting with no levels won, the old file is kept as {UnreadableCopyName}");
+            case FileVerdict.Replace when opening.NotRead:
+                log.Error($"Progress file could not be read ({opening.Problem}); starting with no levels won, the old file is kept as {UnreadableCopyName}");
+                return;
+            case FileVerdict.Replace:
+                log.Error($"Progress file could not be read in full ({opening.Problem}); {Levels(read!.Record.Count)} kept, the old file is kept as {UnreadableCopyName}");
+                Save();
+                return;
+            case FileVerdict.LeaveUntouched:
+                LeftUntouched(path, opening.KeepError is null ? opening.Problem! : $"{opening.Problem}, and it cannot be kept aside ({opening.KeepError})");
                 return;
         }
-
-        var read = ProgressJson.Parse(file.Bytes);
-        if (!file.TryGetText(out _))
-        {
-            read.Problems.Insert(0, "the text is not valid UTF-8");
-        }
-
-        ProgressRecord.Instance = read.Record;
-        if (read.IsNewer)
-        {
-            Block(path, $"a later version of the game wrote it (version {read.Version})");
-            return;
-        }
-
-        if (read.IsClean)
-        {
-            log.Info($"Progress loaded: {Levels(read.Record.Count)} won");
-            return;
-        }
-
-        string problems = string.Join("; ", read.Problems);
-        if (!guarded.KeepAside(file, out var keepError))
-        {
-            Block(path, $"{problems}, and it cannot be kept aside ({keepError})");
-            return;
-        }
-
-        log.Error($"Progress file could not be read in full ({problems}); {Levels(read.Record.Count)} kept, the old file is kept as {UnreadableCopyName}");
-        Save();
     }
 
     /// <summary>Writes the live record (nothing while the file is left untouched, or without a data
@@ -176,6 +164,9 @@ public static class ProgressFile
     private static void Block(string path, string problem)
     {
         File?.Block(problem);
-        Runtime.Log.Error($"Progress file {path} is left untouched: {problem}. The levels won in this run are kept in memory only; the file is not written until the game restarts");
+        LeftUntouched(path, problem);
     }
+
+    private static void LeftUntouched(string path, string problem) =>
+        Runtime.Log.Error($"Progress file {path} is left untouched: {problem}. The levels won in this run are kept in memory only; the file is not written until the game restarts");
 }
