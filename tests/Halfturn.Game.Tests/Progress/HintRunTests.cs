@@ -3,7 +3,6 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Progress;
@@ -19,32 +18,32 @@ public class HintRunTests
         [SwipeDirection.Right, SwipeDirection.Left, SwipeDirection.Right, SwipeDirection.Left, SwipeDirection.Right, SwipeDirection.Left];
 
     /// <summary>Level 1 (S...F, 8 moves) in play, the cube landed.</summary>
-    private static GameRun Playing(IBackgroundWork? work = null, SdkMode sdk = SdkMode.Local)
+    private static GameScenario Playing(IBackgroundWork? work = null, SdkMode sdk = SdkMode.Local)
     {
-        var run = new GameRun(work: work, sdkMode: sdk);
+        var run = GameScenario.Start(work: work, sdkMode: sdk);
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.LoadSceneNow(GameScene.Index);
         run.Frames(2);
         run.Ui!.Play();
-        Assert.True(run.RunUntil(() => run.Flipper!.canMove, 100));
+        run.Until("the cube takes swipes", () => run.Flipper!.canMove, 100);
         return run;
     }
 
     private static RewardVideoOverlay Video => ((DesktopSdk)SdkInterface.Current).Overlay!;
 
-    private static HintArrow Arrow(GameRun run) => run.World.FindObjectOfType<UIManager>()!.levelManager!.PlacedLevel!.GetComponentInChildren<HintArrow>(includeInactive: true)!;
+    private static HintArrow Arrow(GameScenario run) => run.World.FindObjectOfType<UIManager>()!.levelManager!.PlacedLevel!.GetComponentInChildren<HintArrow>(includeInactive: true)!;
 
-    private static GameObject Card(GameRun run) => run.World.FindObjectOfType<HintController>()!.lostCard!;
+    private static GameObject Card(GameScenario run) => run.World.FindObjectOfType<HintController>()!.lostCard!;
 
-    private static void Script(GameRun run, string line, int extraFrames = 2) => run.Play($"{run.World.Time.FrameCount + 1} {line}", extraFrames);
+    private static void Script(GameScenario run, string line, int extraFrames = 2) => run.Play($"{run.World.Time.FrameCount + 1} {line}", extraFrames);
 
-    private static void Swipe(GameRun run, SwipeDirection direction) => Script(run, $"swipe {direction}", 20);
+    private static void Swipe(GameScenario run, SwipeDirection direction) => Script(run, $"swipe {direction}", 20);
 
-    private static void WatchedHint(GameRun run)
+    private static void WatchedHint(GameScenario run)
     {
         Script(run, "click Hint Button", 1);
         Assert.True(Video.IsPlaying, "the hint asks for a video");
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 600));
+        run.Until("the film has ended", () => !Video.IsPlaying, 600);
         run.Frames(2);
     }
 
@@ -53,7 +52,7 @@ public class HintRunTests
     {
         using var run = Playing();
         WatchedHint(run);
-        Assert.Single(run.G.Messages, "Hint: Right");
+        Assert.Single(run.Messages, "Hint: Right");
         var arrow = Arrow(run);
         Assert.True(arrow.GameObject.ActiveInHierarchy);
         Assert.Equal(SwipeDirection.Right, arrow.Shown);
@@ -73,7 +72,7 @@ public class HintRunTests
 
         // So does a wrong one.
         WatchedHint(run);
-        Assert.Equal(2, run.G.Messages.Count(m => m == "Hint: Right"));
+        Assert.Equal(2, run.Messages.Count(m => m == "Hint: Right"));
         Assert.True(arrow.GameObject.ActiveSelf);
         Swipe(run, SwipeDirection.Left);
         Assert.False(arrow.GameObject.ActiveSelf);
@@ -88,9 +87,9 @@ public class HintRunTests
         Script(run, "click Close Video Button", 5);
         Assert.False(Video.IsPlaying);
         Assert.False(Arrow(run).GameObject.ActiveSelf);
-        Assert.DoesNotContain(run.G.Messages, m => m.StartsWith("Hint:", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Messages, m => m.StartsWith("Hint:", StringComparison.Ordinal));
         WatchedHint(run);
-        Assert.Contains("Hint: Right", run.G.Messages);
+        Assert.Contains("Hint: Right", run.Messages);
     }
 
     [Fact]
@@ -105,7 +104,7 @@ public class HintRunTests
         Assert.Equal(2, run.Flipper!.moves); // back at the start, four cells from the goal
         Script(run, "click Hint Button", 3);
         Assert.False(Video.IsPlaying, "no video for bad news");
-        Assert.Contains("Hint: no way to the goal with 2 moves left", run.G.Messages);
+        Assert.Contains("Hint: no way to the goal with 2 moves left", run.Messages);
         Assert.True(Card(run).ActiveInHierarchy);
         Assert.False(Arrow(run).GameObject.ActiveSelf);
 
@@ -141,7 +140,7 @@ public class HintRunTests
         work.Finish();
         run.Frames(1);
         Assert.True(Video.IsPlaying);
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 600));
+        run.Until("the film has ended", () => !Video.IsPlaying, 600);
         run.Frames(2);
         Assert.Equal(SwipeDirection.Right, Arrow(run).Shown);
         var level = run.World.FindObjectOfType<LevelManager>()!.PlacedData!;
@@ -151,7 +150,7 @@ public class HintRunTests
     [Fact]
     public void A_press_while_the_cube_drops_in_waits_for_it_to_land()
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.LoadSceneNow(GameScene.Index);
         run.Frames(2);
@@ -160,7 +159,7 @@ public class HintRunTests
         run.Frames(1);
         Assert.False(run.Flipper!.canMove);
         Assert.False(Video.IsPlaying);
-        Assert.True(run.RunUntil(() => Video.IsPlaying, 60));
+        run.Until("the film plays", () => Video.IsPlaying, 60);
         Assert.True(run.Flipper!.canMove);
     }
 
@@ -171,7 +170,7 @@ public class HintRunTests
         Script(run, "click Hint Button", 3);
         Script(run, "click Close Video Advert Button", 3);
         Script(run, "click Hint Button", 3);
-        Assert.Equal(2, run.G.Messages.Count(m => m.Contains("ShowReward()", StringComparison.Ordinal)));
+        Assert.Equal(2, run.Messages.Count(m => m.Contains("ShowReward()", StringComparison.Ordinal)));
         Assert.False(Arrow(run).GameObject.ActiveSelf);
         Assert.Equal(0, run.World.ExceptionCount);
     }

@@ -4,7 +4,6 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Skins;
 
 namespace Halfturn.Game.Tests.Progress;
@@ -18,10 +17,10 @@ public class LevelSelectRunTests
 {
     private static IReadOnlyList<LevelData> Levels => LevelLibrary.Load(null);
 
-    private static string ProgressPath(GameRun run) => Path.Combine(run.G.DataPath, ProgressFile.FileName);
+    private static string ProgressPath(GameScenario run) => Path.Combine(run.DataPath, ProgressFile.FileName);
 
     /// <summary>A returning player's menu with the save at <paramref name="level"/> and, when given, that progress file.</summary>
-    private static GameRun Menu(int level, string? progress = null, int tryCount = 1)
+    private static GameScenario Menu(int level, string? progress = null, int tryCount = 1)
     {
         var run = ThemeTests.Scene(() =>
         {
@@ -32,15 +31,15 @@ public class LevelSelectRunTests
             {
                 File.WriteAllText(Path.Combine(Runtime.World.DataPath!, ProgressFile.FileName), progress);
             }
-        });
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 60));
+        }).S;
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 60);
         return run;
     }
 
-    private static LevelSelectScreen Select(GameRun run) =>
+    private static LevelSelectScreen Select(GameScenario run) =>
         run.World.Objects.First(o => o.IsAlive() && o.Name == "Level Select").GetComponent<LevelSelectScreen>()!;
 
-    private static void Do(GameRun run, string lines, int extraFrames = 2)
+    private static void Do(GameScenario run, string lines, int extraFrames = 2)
     {
         int f = run.World.Time.FrameCount + 1;
         run.Play(string.Join('\n', lines.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).Select(l =>
@@ -50,21 +49,21 @@ public class LevelSelectRunTests
         })), extraFrames);
     }
 
-    private static void Win(GameRun run, IEnumerable<SwipeDirection> moves)
+    private static void Win(GameScenario run, IEnumerable<SwipeDirection> moves)
     {
-        Assert.True(run.RunUntil(() => run.Flipper?.canMove == true, 200), "the cube has landed");
+        run.Until("the cube has landed", () => run.Flipper?.canMove == true, 200);
         int f = run.World.Time.FrameCount + 1;
-        run.Play(GameRun.Swipes(f, moves));
-        Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy && run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 600), "NEXT can be pressed");
+        run.Play(GameScenario.Swipes(f, moves));
+        run.Until("NEXT can be pressed", () => run.Ui!.finishNext!.ActiveInHierarchy && run.World.Find("Next Button")?.GetComponent<Button>()?.Interactable == true, 600);
     }
 
     [Fact]
     public void Levels_one_and_two_keep_their_best_moves_and_a_replay_of_level_one_pays_nothing_and_keeps_level_three()
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(GameTool.TryPanelCountKey, 1); // PLAY and NEXT count 2 and 3
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 300);
         Do(run, "1 click Play Button");
         Win(run, Levels[0].Solution);
         Do(run, "1 click Next Button", 40);
@@ -77,15 +76,15 @@ public class LevelSelectRunTests
 
         Do(run, "1 click Home Button", 5);
         Assert.Equal("2/60", run.World.Find("Levels Button")!.Transform.Find("Star Count")!.GameObject.GetComponent<Text>()!.Value);
-        var save = File.ReadAllBytes(run.G.SavePath);
+        var save = File.ReadAllBytes(run.SavePath);
         int tries = GameTool.GetShowTryPanelCount();
         Do(run, "1 click Levels Button\n5 click Level 1 Button", 50);
-        Assert.Contains("Level select: replay level 1", run.G.Messages);
+        Assert.Contains("Level select: replay level 1", run.Messages);
         Assert.Equal(1, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
         // The replay starts as PLAY starts a level: the trial rhythm counts it (the fourth count brings the offer).
         Assert.Equal(tries + 1, GameTool.GetShowTryPanelCount());
         Assert.True(run.Ui!.trySkinPanel!.ActiveSelf);
-        Assert.True(run.RunUntil(() => run.World.Find("Try Give Up Button") is not null, 200));
+        run.Until("the skin trial panel shows", () => run.World.Find("Try Give Up Button") is not null, 200);
         Do(run, "1 click Try Give Up Button", 5);
         Assert.Equal("LEVEL 1", run.Ui.level!.Value);
         Assert.False(run.Ui.skipButton!.ActiveSelf, "a replay offers no skip");
@@ -97,7 +96,7 @@ public class LevelSelectRunTests
         Assert.Equal("4 MOVES\nTHE SHORTEST WAY!", panel.replayResult!.Value);
         Assert.False(panel.SkipBtn!.GameObject.ActiveSelf);
         Assert.Equal((100, 3), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
-        Assert.Equal(save, File.ReadAllBytes(run.G.SavePath));
+        Assert.Equal(save, File.ReadAllBytes(run.SavePath));
 
         // NEXT goes back to the saved level.
         Do(run, "1 click Next Button", 40);
@@ -119,14 +118,14 @@ public class LevelSelectRunTests
         var detour = new[] { SwipeDirection.Right, SwipeDirection.Left, SwipeDirection.Right, SwipeDirection.Right, SwipeDirection.Right, SwipeDirection.Right };
         Win(run, detour);
         Assert.Equal("6 MOVES\nBEST 5 · SHORTEST 4", run.Ui!.FinishedPanel!.replayResult!.Value);
-        Assert.DoesNotContain("Progress saved.", run.G.Messages);
-        Assert.Contains("Level 1 won in 6 moves (best 5, shortest 4)", run.G.Messages);
+        Assert.DoesNotContain("Progress saved.", run.Messages);
+        Assert.Contains("Level 1 won in 6 moves (best 5, shortest 4)", run.Messages);
 
-        Assert.True(run.RunUntil(() => run.Ui!.FinishedPanel!.ObjRetunBtn!.GameObject.ActiveInHierarchy, 300));
+        run.Until("the finish card's controls show", () => run.Ui!.FinishedPanel!.ObjRetunBtn!.GameObject.ActiveInHierarchy, 300);
         Do(run, "1 click Home Button\n10 click Levels Button\n15 click Level 1 Button", 50);
         Assert.Equal(1, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
         Win(run, Levels[0].Solution);
-        Assert.Contains("Progress saved.", run.G.Messages);
+        Assert.Contains("Progress saved.", run.Messages);
         Assert.True(ProgressJson.Parse(File.ReadAllBytes(ProgressPath(run))).Record.TryGet(1, out var best));
         Assert.Equal(new LevelProgress(4, true), best);
         Assert.Equal(3, SaveData.Instance.CurrentLevel);
@@ -137,12 +136,12 @@ public class LevelSelectRunTests
     {
         using var run = Menu(5);
         Do(run, "1 click Levels Button\n5 click Level 2 Button", 50);
-        Assert.True(run.RunUntil(() => run.Flipper?.canMove == true, 200));
+        run.Until("the cube takes swipes", () => run.Flipper?.canMove == true, 200);
         int budget = Levels[1].Moves;
         var bounce = Enumerable.Range(0, budget).Select(i => i % 2 == 0 ? SwipeDirection.Up : SwipeDirection.Down);
-        run.Play(GameRun.Swipes(run.World.Time.FrameCount + 1, bounce), extraFrames: 90);
+        run.Play(GameScenario.Swipes(run.World.Time.FrameCount + 1, bounce), extraFrames: 90);
         Assert.True(run.Ui!.levelFinished!.ActiveSelf);
-        Assert.True(run.RunUntil(() => run.Ui!.FinishedPanel!.ObjRetunBtn!.GameObject.ActiveInHierarchy, 300));
+        run.Until("the finish card's controls show", () => run.Ui!.FinishedPanel!.ObjRetunBtn!.GameObject.ActiveInHierarchy, 300);
         Assert.False(run.Ui!.FinishedPanel!.SkipBtn!.GameObject.ActiveSelf, "a replay offers no skip");
 
         Do(run, "1 click Retry Button", 40);
@@ -196,7 +195,7 @@ public class LevelSelectRunTests
         Assert.True(run.Ui.mainMenu!.ActiveSelf);
 
         Do(run, "1 click Levels Button\n3 key Left\n4 key A\n5 key Enter", 50);
-        Assert.Contains("Level select: replay level 3", run.G.Messages);
+        Assert.Contains("Level select: replay level 3", run.Messages);
         Assert.Equal(3, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
         Assert.True(run.Ui!.gameplay!.ActiveSelf);
     }
@@ -213,7 +212,7 @@ public class LevelSelectRunTests
         Assert.True(run.Ui!.gameplay!.ActiveSelf);
         Assert.Equal("LEVEL 5", run.Ui.level!.Value);
         Assert.Equal(tries + 1, GameTool.GetShowTryPanelCount());
-        Assert.Contains("开始游戏", run.G.Messages);
+        Assert.Contains("开始游戏", run.Messages);
     }
 
     [Fact]
@@ -228,7 +227,7 @@ public class LevelSelectRunTests
         Win(run, Levels[59].Solution);
         Assert.Equal((100, 61), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
         Do(run, "1 click Next Button", 40);
-        Assert.Contains(run.G.Messages, m => m.StartsWith("Level 61 is past the last level (60): level ", StringComparison.Ordinal));
+        Assert.Contains(run.Messages, m => m.StartsWith("Level 61 is past the last level (60): level ", StringComparison.Ordinal));
         Assert.Equal(61, SaveData.Instance.CurrentLevel);
     }
 
@@ -237,16 +236,16 @@ public class LevelSelectRunTests
     {
         using var folder = new Halfturn.Testing.TempFolder();
         byte[] save;
-        using (var first = ThemeTests.Scene(() => SaveData.Instance.CurrentLevel = 4, dataPath: folder.Path))
+        using (var first = ThemeTests.Scene(() => SaveData.Instance.CurrentLevel = 4, dataPath: folder.Path).S)
         {
-            save = File.ReadAllBytes(first.G.SavePath);
+            save = File.ReadAllBytes(first.SavePath);
         }
 
         var damaged = "{\"version\": 1, \"levels\": {\"1\": {\"bestMoves\": 4, \"star\": true}, \"2\": {\"bestMo";
         File.WriteAllText(Path.Combine(folder.Path, ProgressFile.FileName), damaged);
-        using var run = new GameRun(dataPath: folder.Path);
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300));
-        Assert.Equal(save, File.ReadAllBytes(run.G.SavePath));
+        using var run = GameScenario.Start(dataPath: folder.Path);
+        run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 300);
+        Assert.Equal(save, File.ReadAllBytes(run.SavePath));
         Assert.Equal(4, SaveData.Instance.CurrentLevel);
         Assert.Equal(damaged, File.ReadAllText(Path.Combine(folder.Path, ProgressFile.UnreadableCopyName)));
         Assert.True(ProgressRecord.Instance.IsWon(1));

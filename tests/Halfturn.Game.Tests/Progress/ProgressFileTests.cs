@@ -3,8 +3,6 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
-using Halfturn.Game.Tests.EndToEnd;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Progress;
 
@@ -18,12 +16,12 @@ public class ProgressFileTests
 {
     private const string Clean = "{\"version\": 1, \"levels\": {\"1\": {\"bestMoves\": 4, \"star\": true}, \"2\": {\"bestMoves\": 9, \"star\": false}}}";
 
-    private static string PathIn(GameWorld g) => Path.Combine(g.DataPath, ProgressFile.FileName);
+    private static string PathIn(GameScenario g) => Path.Combine(g.DataPath, ProgressFile.FileName);
 
-    private static string BadPath(GameWorld g) => Path.Combine(g.DataPath, ProgressFile.UnreadableCopyName);
+    private static string BadPath(GameScenario g) => Path.Combine(g.DataPath, ProgressFile.UnreadableCopyName);
 
     /// <summary>A save at level 5 with 80 coins, written; its bytes, to hold the save to.</summary>
-    private static byte[] Save(GameWorld g)
+    private static byte[] Save(GameScenario g)
     {
         SaveData.Instance.CurrentLevel = 5;
         SaveData.Instance.AddCoins(80);
@@ -32,7 +30,7 @@ public class ProgressFileTests
         return File.ReadAllBytes(g.SavePath);
     }
 
-    private static void AssertSaveUntouched(GameWorld g, byte[] save)
+    private static void AssertSaveUntouched(GameScenario g, byte[] save)
     {
         Assert.Equal(save, File.ReadAllBytes(g.SavePath));
         Assert.Equal((5, 80), (SaveData.Instance.CurrentLevel, SaveData.Instance.Currency));
@@ -42,7 +40,7 @@ public class ProgressFileTests
     [Fact]
     public void No_file_is_an_empty_record_and_nothing_is_written_until_a_win()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var save = Save(g);
         ProgressFile.Load();
         Assert.Equal(0, ProgressRecord.Instance.Count);
@@ -59,7 +57,7 @@ public class ProgressFileTests
     [Fact]
     public void A_clean_file_is_read_once_a_run()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.WriteAllText(PathIn(g), Clean);
         ProgressFile.Load();
         Assert.True(ProgressRecord.Instance.TryGet(2, out var two));
@@ -81,7 +79,7 @@ public class ProgressFileTests
     [InlineData("", 0)]
     public void A_damaged_file_is_kept_aside_and_replaced_by_what_could_be_read(string text, int kept)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var save = Save(g);
         var bytes = Encoding.UTF8.GetBytes(text);
         File.WriteAllBytes(PathIn(g), bytes);
@@ -101,7 +99,7 @@ public class ProgressFileTests
     [Fact]
     public void A_file_that_is_not_utf8_is_damage()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var bytes = Encoding.UTF8.GetBytes(Clean.Replace("true", "true, \"note\": \"?\"", StringComparison.Ordinal));
         bytes[Array.IndexOf(bytes, (byte)'?')] = 0xC3;
         File.WriteAllBytes(PathIn(g), bytes);
@@ -116,7 +114,7 @@ public class ProgressFileTests
     [InlineData("link to /dev/zero")]
     public void A_file_that_is_no_regular_file_is_left_untouched_and_the_run_keeps_its_wins_in_memory(string kind)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var save = Save(g);
         NonRegularFiles.Make(kind, PathIn(g));
         ProgressFile.Load();
@@ -137,7 +135,7 @@ public class ProgressFileTests
     [Fact]
     public void A_file_that_is_a_symbolic_link_is_left_untouched_and_never_read_through()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.CreateSymbolicLink(PathIn(g), "/proc/self/mem");
         ProgressFile.Load();
         ProgressFile.Save();
@@ -149,7 +147,7 @@ public class ProgressFileTests
     [Fact]
     public void A_later_versions_file_is_read_but_never_written_over()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var text = "{\"version\": 2, \"levels\": {\"1\": {\"bestMoves\": 4, \"star\": true}}, \"seasons\": {\"spring\": 3}}";
         File.WriteAllText(PathIn(g), text);
         ProgressFile.Load();
@@ -165,7 +163,7 @@ public class ProgressFileTests
     [Fact]
     public void A_file_larger_than_any_progress_is_moved_aside_whole()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         using (var f = File.Create(PathIn(g)))
         {
             f.SetLength(ProgressFile.MaxFileBytes + 1);
@@ -182,7 +180,7 @@ public class ProgressFileTests
     [Fact]
     public void A_damaged_file_that_cannot_be_kept_aside_is_not_replaced()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.WriteAllText(PathIn(g), "{ broken");
         NonRegularFiles.Make("folder", BadPath(g));
         ProgressFile.Load();
@@ -196,7 +194,7 @@ public class ProgressFileTests
     [Fact]
     public void The_temporary_file_an_interrupted_write_left_is_removed_and_the_file_read()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.WriteAllText(PathIn(g), Clean);
         File.WriteAllText(AtomicFile.TemporaryPath(PathIn(g)), "{\"version\": 1, \"lev");
         ProgressFile.Load();
@@ -208,7 +206,7 @@ public class ProgressFileTests
     [Fact]
     public void A_failed_write_is_logged_and_the_next_win_writes_again()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         ProgressFile.Load();
 
         // Folders at every temporary name make the write fail: they are not the game's to remove.
@@ -233,7 +231,7 @@ public class ProgressFileTests
     public void Writes_go_through_the_worlds_writer_and_a_load_waits_for_one_on_its_way()
     {
         var writer = new HeldFileWriter();
-        using var g = new GameWorld(files: writer);
+        using var g = GameScenario.Fresh(files: writer);
         ProgressFile.Load();
         ProgressRecord.Instance.RecordWin(1, 4, 4);
         ProgressFile.Save();
@@ -257,8 +255,8 @@ public class ProgressFileTests
     {
         using var folder = new TempFolder();
         NonRegularFiles.Make("folder", Path.Combine(folder.Path, ProgressFile.FileName));
-        using var run = new GameRun(chinese, dataPath: folder.Path);
-        Assert.True(run.RunUntil(() => FileNotice.Instance?.Showing == true, 300));
+        using var run = GameScenario.Start(chinese, dataPath: folder.Path);
+        run.Until("the file notice shows", () => FileNotice.Instance?.Showing == true, 300);
         Assert.Equal(text, FileNotice.Instance!.message!.Value);
         Assert.False(SaveLoadManager.WritesBlocked);
     }
