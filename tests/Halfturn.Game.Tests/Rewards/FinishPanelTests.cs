@@ -4,7 +4,6 @@ using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Rewards;
@@ -12,37 +11,37 @@ namespace Halfturn.Game.Tests.Rewards;
 public class FinishPanelTests
 {
     /// <summary>The game scene on level 1 with no coins, the SDK given (the desktop one by default).</summary>
-    private static GameRun Game(RecordingSdk? sdk = null, int tryCount = 0)
+    private static GameScenario Game(RecordingSdk? sdk = null, int tryCount = 0)
     {
-        var run = new GameRun(sdk: sdk);
+        var run = GameScenario.Start(sdk: sdk);
         run.World.Preferences.SetInt(GameTool.TryPanelCountKey, tryCount);
         run.World.LoadSceneNow(GameScene.Index);
         run.Frames(2);
         return run;
     }
 
-    private static UIFinishedPanelHandler Panel(GameRun run) => run.Ui!.FinishedPanel!;
+    private static UIFinishedPanelHandler Panel(GameScenario run) => run.Ui!.FinishedPanel!;
 
     /// <summary>Wins the level and waits until the panel's controls all show.</summary>
-    private static void Win(GameRun run)
+    private static void Win(GameScenario run)
     {
         run.Ui!.Play();
         run.Ui.Finish();
-        Assert.True(run.RunUntil(() => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy && Panel(run).VictoryNextButton!.IsActiveAndEnabled && Panel(run).VictoryNextButton!.Interactable, 400));
+        run.Until("the victory card's controls show and NEXT can be pressed", () => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy && Panel(run).VictoryNextButton!.IsActiveAndEnabled && Panel(run).VictoryNextButton!.Interactable, 400);
     }
 
-    private static void Lose(GameRun run)
+    private static void Lose(GameScenario run)
     {
         run.Ui!.Play();
         run.Ui.Fail();
-        Assert.True(run.RunUntil(() => run.Ui!.levelFinished!.ActiveSelf, 100));
+        run.Until("the level end screen shows", () => run.Ui!.levelFinished!.ActiveSelf, 100);
     }
 
     /// <summary>Loses the level and waits until RETRY can be pressed.</summary>
-    private static void LoseUntilRetry(GameRun run)
+    private static void LoseUntilRetry(GameScenario run)
     {
         Lose(run);
-        Assert.True(run.RunUntil(() => Panel(run).DefeatNextButton!.Interactable, 200));
+        run.Until("RETRY can be pressed", () => Panel(run).DefeatNextButton!.Interactable, 200);
     }
 
     private static void Click(Button? b)
@@ -63,14 +62,14 @@ public class FinishPanelTests
         Assert.Equal(50, SaveData.Instance.Currency);
         Click(panel.ShowThreeTimesBtn);
         Assert.True(Video.IsPlaying);
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 500));
+        run.Until("the film has ended", () => !Video.IsPlaying, 500);
         run.Frames(1);
         Assert.Equal(150, SaveData.Instance.Currency);
         Assert.False(panel.ShowThreeTimesBtn!.GameObject.ActiveSelf);
         run.Frames(60);
         Assert.Equal("150", run.Ui!.coinsEarnedTxt!.Value); // the card counts up to what the level paid in all
-        Assert.Contains("\"Currency\": 150", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
-        Assert.Single(run.G.Messages, UIFinishedPanelHandler.BonusLine);
+        Assert.Contains("\"Currency\": 150", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
+        Assert.Single(run.Messages, UIFinishedPanelHandler.BonusLine);
     }
 
     [Fact]
@@ -100,7 +99,7 @@ public class FinishPanelTests
         run.Ui!.BackHome();
         run.Frames(2);
         Assert.True(run.Ui!.mainMenu!.ActiveSelf, "the scene was reloaded under the video");
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 500));
+        run.Until("the film has ended", () => !Video.IsPlaying, 500);
         run.Frames(1);
         Assert.Equal(150, SaveData.Instance.Currency);
 
@@ -227,7 +226,7 @@ public class FinishPanelTests
     [InlineData(false, true, "跳过本关")]
     public void The_skip_caption_says_which_level_it_skips(bool win, bool chinese, string caption)
     {
-        using var run = new GameRun(chinese: chinese);
+        using var run = GameScenario.Start(chinese: chinese);
         run.World.LoadSceneNow(GameScene.Index);
         run.Frames(2);
         var panel = Panel(run);
@@ -241,7 +240,7 @@ public class FinishPanelTests
             run.Ui.Fail();
         }
 
-        Assert.True(run.RunUntil(() => panel.SkipBtn!.IsActiveAndEnabled, 400));
+        run.Until("the skip control shows", () => panel.SkipBtn!.IsActiveAndEnabled, 400);
         run.Frames(3); // the label's language switch has started by now
         Assert.Equal(caption, panel.SkipBtnText!.Value);
     }
@@ -260,7 +259,7 @@ public class FinishPanelTests
         float cardTop = Top(card);
 
         Click(panel.ShowThreeTimesBtn);
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 500));
+        run.Until("the film has ended", () => !Video.IsPlaying, 500);
         run.Frames(1);
         Assert.False(panel.ShowThreeTimesBtn!.GameObject.ActiveSelf);
         Assert.InRange(Bottom(coins) - Top(next), 0f, gapUnderTriple + 1f);
@@ -291,7 +290,7 @@ public class FinishPanelTests
         var panel = Panel(run);
         ui.Play();
         ui.Finish();
-        Assert.True(run.RunUntil(() => panel.ShowThreeTimesBtn!.GameObject.ActiveInHierarchy, 300));
+        run.Until("the triple-coin control shows", () => panel.ShowThreeTimesBtn!.GameObject.ActiveInHierarchy, 300);
         Assert.Equal(2, SaveData.Instance.CurrentLevel);
         Assert.False(panel.VictoryNextButton!.IsActiveAndEnabled, "next shows three seconds after the panel");
         Assert.False(panel.ObjRetunBtn!.GameObject.ActiveInHierarchy);
@@ -315,7 +314,7 @@ public class FinishPanelTests
         back.onBack!();
         run.Frames(2);
         Assert.Same(ui, run.Ui);
-        Assert.True(run.RunUntil(() => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy, 300));
+        run.Until("the card's home control shows", () => Panel(run).ObjRetunBtn!.GameObject.ActiveInHierarchy, 300);
         back.onBack!();
         run.Frames(2);
         Assert.NotSame(ui, run.Ui);
@@ -345,7 +344,7 @@ public class FinishPanelTests
         run.Frames(200);
         Click(Panel(run).VictoryNextButton);
         Assert.Equal(1, GameTool.GetShowTryPanelCount());
-        Assert.Single(run.G.Messages, "进入下一关");
+        Assert.Single(run.Messages, "进入下一关");
     }
 
     [Fact]
@@ -361,11 +360,11 @@ public class FinishPanelTests
         Assert.Equal(1, SaveData.Instance.CurrentLevel);
 
         Click(Panel(run).SkipBtn);
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 500));
+        run.Until("the film has ended", () => !Video.IsPlaying, 500);
         run.Frames(3);
         Assert.Equal((0, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
         Assert.True(run.Ui!.mainMenu!.ActiveSelf);
-        Assert.Contains("\"CurrentLevel\": 2", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+        Assert.Contains("\"CurrentLevel\": 2", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -376,13 +375,13 @@ public class FinishPanelTests
             run.Ui!.Play();
             run.Frames(20);
             Click(run.World.Find("Skip Button")!.GetComponent<Button>());
-            Assert.True(run.RunUntil(() => !Video.IsPlaying, 500));
+            run.Until("the film has ended", () => !Video.IsPlaying, 500);
             run.Frames(3);
             Assert.Equal((0, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
             Assert.True(run.Ui!.mainMenu!.ActiveSelf);
         }
 
-        using var log = new GameRun(sdkMode: SdkMode.Log);
+        using var log = GameScenario.Start(sdkMode: SdkMode.Log);
         log.World.LoadSceneNow(GameScene.Index);
         log.Frames(2);
         log.Ui!.Play();
@@ -391,10 +390,10 @@ public class FinishPanelTests
         Assert.True(log.World.Find("Video Advert")!.ActiveSelf);
         Click(log.World.Find("Close Video Advert Button")!.GetComponent<Button>());
         log.Ui.Finish();
-        Assert.True(log.RunUntil(() => log.Ui!.finishNext!.ActiveInHierarchy, 400));
+        log.Until("the win's NEXT shows", () => log.Ui!.finishNext!.ActiveInHierarchy, 400);
         Click(Panel(log).ShowThreeTimesBtn);
         log.Frames(600);
         Assert.Equal((50, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
-        Assert.Contains(LoggingSdk.Line("播放激励视频（无结果回调）", "ShowReward(), no result follows"), log.G.Messages);
+        Assert.Contains(LoggingSdk.Line("播放激励视频（无结果回调）", "ShowReward(), no result follows"), log.Messages);
     }
 }
