@@ -15,7 +15,8 @@ namespace Halfturn.Game.Flow;
 /// The game scene's controller: main menu, play, the level's end, and moving on (next level, retry,
 /// home, skip) by reloading the game scene. Its screens keep their own state: <see cref="Hud"/> (the
 /// play screen and the counts kept up to date every frame), <see cref="FinishSequence"/> (the
-/// success and failure sequences, booking a won level's coins and advance).
+/// success and failure sequences, booking a won level's coins and advance), <see cref="Rewards"/> (the
+/// reward panel, the skin card, the video that skips a level).
 /// </summary>
 public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 {
@@ -30,7 +31,6 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public GameObject? settings;
     public GameObject? store;
     public GameObject? header;
-    public GameObject? rewardUI;
     public GameObject? trySkinPanel;
     public GameObject? limitedWelfarePanel;
     public LevelManager? levelManager;
@@ -47,11 +47,13 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public GameObject[] platformPriceTags = Array.Empty<GameObject>();
     public Image[] tilesButtons = Array.Empty<Image>();
     public Image[] platformsButtons = Array.Empty<Image>();
+
     /// <summary>The price of tile skin i in coins (the wardrobe's, set by the scene).</summary>
     public int[] tilePrices { get => Wardrobe.Prices(SkinType.Tile); set => Wardrobe.SetPrices(SkinType.Tile, value); }
 
     /// <summary>The price of platform skin i in coins (the wardrobe's, set by the scene).</summary>
     public int[] platformPrices { get => Wardrobe.Prices(SkinType.Platform); set => Wardrobe.SetPrices(SkinType.Platform, value); }
+
     private bool overMainPanel;
 
     /// <summary>Frames the board in the free area of the menu or of the play screen.</summary>
@@ -60,7 +62,11 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// <summary>True from <see cref="Play"/> until the level ends.</summary>
     public bool OverMainPanel => overMainPanel;
 
-    public UIManager() => FinishSequence = new FinishSequence(this);
+    public UIManager()
+    {
+        FinishSequence = new FinishSequence(this);
+        Rewards = new RewardsScreen(this);
+    }
 
     public int MaxLevels => maxLevels;
 
@@ -120,6 +126,26 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// <summary>The finish panel's component on <see cref="levelFinished"/>.</summary>
     public UIFinishedPanelHandler? FinishedPanel => FinishSequence.Panel;
 
+    /// <summary>The reward panel, the skin card and the video that skips a level.</summary>
+    public RewardsScreen Rewards { get; }
+
+    public GameObject? rewardUI { get => Rewards.Screen; set => Rewards.Screen = value; }
+
+    /// <summary>The card that congratulates on a skin won for good.</summary>
+    public GameObject? skinCard { get => Rewards.SkinCard; set => Rewards.SkinCard = value; }
+
+    /// <summary>Shows the reward panel and pays <paramref name="val"/> coins through it.</summary>
+    public void ShowRewardUI(int val) => Rewards.Show(val);
+
+    public void HideRewardUI() => Rewards.Hide();
+
+    /// <summary>Says on a card that tile (cube) or platform (board) skin <paramref name="id"/> is the
+    /// player's now: the gift and the store's random skin call it once they have given the skin.</summary>
+    public void ShowSkinCard(bool tile, int id) => Rewards.ShowSkinCard(tile, id);
+
+    /// <summary>A rewarded video whose success skips the level (on the live controller).</summary>
+    public void ShowRewardedVideo() => Rewards.ShowSkipVideo();
+
     /// <summary>The current level's flipper; it registers itself when the scene starts.</summary>
     public Flipper? flipper => Flipper.InPlay;
 
@@ -131,7 +157,6 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
             LevelEnding.Attach(this);
         }
     }
-
 
     protected override void Start()
     {
