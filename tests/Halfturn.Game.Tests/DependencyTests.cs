@@ -128,8 +128,9 @@ public class DependencyTests
     /// <summary>What reads keys, touches or buttons: the engine's input members (the game's side) and
     /// raylib's (the desktop's side).</summary>
     private static readonly Regex DeviceRead = new(
-        @"(?<!\w)(GetKeyDown|GetKey|GetKeyUp|KeysDown|KeysHeld|KeysUp|GetTouch|TouchCount"
-        + @"|IsKeyPressed|IsKeyPressedRepeat|IsKeyDown|IsKeyReleased|IsKeyUp|GetKeyPressed)(?!\w)");
+        @"(?<!\w)(GetKeyDown|GetKey|GetKeyUp|KeysDown|KeysHeld|KeysUp|AnyKeyDown|GetTouch|TouchCount"
+        + @"|GetPadButtonDown|GetPadButton|GetPadButtonUp|PadDown|PadHeld|PadUp|AnyPadButtonDown|LeftStick"
+        + @"|IsKeyPressed|IsKeyPressedRepeat|IsKeyDown|IsKeyReleased|IsKeyUp|GetKeyPressed|IsGamepad\w*|GetGamepad\w*)(?!\w)");
 
     [Fact]
     public void Keys_touches_and_buttons_are_read_only_by_the_input_code_of_the_game_and_of_the_desktop()
@@ -153,6 +154,8 @@ public class DependencyTests
     [InlineData("var t = input.GetTouch(0); int n = input.TouchCount;", "1 GetTouch|1 TouchCount")]
     [InlineData("\nframe.KeysDown.Add(k); held = frame.KeysHeld;", "2 KeysDown|2 KeysHeld")]
     [InlineData("if (Raylib.IsKeyPressed(KeyboardKey.F11)) { }", "1 IsKeyPressed")]
+    [InlineData("if (input.GetPadButtonDown(PadButton.A) || input.LeftStick.X > 0.5f) { }", "1 GetPadButtonDown|1 LeftStick")]
+    [InlineData("var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX); Raylib.IsGamepadAvailable(1);", "1 GetGamepadAxisMovement|1 IsGamepadAvailable")]
     [InlineData("// input.GetKeyDown(Key.F3)\nvar s = \"KeysDown\";", "")]
     [InlineData("MyGetKeyDown(); GetKeyDownSoon(); var keysDown = 1;", "")]
     public void The_device_check_finds_reads_in_code_only(string source, string expected) =>

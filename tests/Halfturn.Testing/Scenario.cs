@@ -7,7 +7,7 @@ namespace Halfturn.Testing;
 /// A world on the headless host driven by named steps: <see cref="Step"/> (do something now),
 /// <see cref="Frames"/>, <see cref="Until"/> (run frames until a named condition holds),
 /// <see cref="Click"/> (a widget by name, once it can be clicked, as a replay clicks it),
-/// <see cref="Key"/>, <see cref="Swipe"/> and <see cref="Play"/> (a replay script). A step that
+/// <see cref="Key"/>, <see cref="Pad"/>, <see cref="Stick"/>, <see cref="Swipe"/> and <see cref="Play"/> (a replay script). A step that
 /// stalls fails with its number and name, the frames it waited, the scene, the steps before it, the
 /// last log lines and the exceptions caught so far.
 /// <para>
@@ -194,6 +194,24 @@ public class Scenario : IDisposable
 
     /// <summary>Presses a key in the next frame (released in the one after, as a replay's "key" does).</summary>
     public Scenario Key(Key key) => Input($"key {key}", 1);
+
+    /// <summary>Presses a gamepad button in the next frame (let go in the one after, as a replay's "pad" does).</summary>
+    public Scenario Pad(PadButton button) => Input($"pad {button}", 1);
+
+    /// <summary>Holds the left stick at <paramref name="x"/>, <paramref name="y"/> for <paramref name="frames"/>
+    /// frames from the next, as a replay's "stick" line does until its next one; then lets it go.</summary>
+    public Scenario Stick(float x, float y, int frames)
+    {
+        Begin($"stick {x} {y} for {frames} frames");
+        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        {
+            Host.Input.LeftStick = new System.Numerics.Vector2(x, y);
+            RunFrame();
+        }
+
+        End();
+        return this;
+    }
 
     /// <summary>A swipe from the canvas centre, as a replay's "swipe" makes it (two frames).</summary>
     public Scenario Swipe(CardinalDirection direction) => Input($"swipe {direction}", 2);

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Halfturn.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse and keyboard into the engine's <see cref="InputFrame"/>. The mouse comes
+/// Reads the window's mouse, keyboard and gamepads into the engine's <see cref="InputFrame"/>. The mouse comes
 /// from the window system's events in order when <see cref="GlfwEventTap"/> is installed, so a click
 /// or a flick faster than a frame still counts; otherwise from raylib's per-frame state. A key tapped
 /// faster than a frame (pressed and released between two polls) is still seen: raylib queues
@@ -20,7 +20,7 @@ internal sealed class RaylibInput
 
     public RaylibInput() => GlfwEventTap.Discard(); // events from before this host are not its own
 
-    /// <summary>Adds this frame's touch and keys; <paramref name="windowHeight"/> turns raylib's
+    /// <summary>Adds this frame's touch, keys and pads; <paramref name="windowHeight"/> turns raylib's
     /// y-down mouse position into the engine's y-up one.</summary>
     public void Poll(InputFrame frame, int windowHeight)
     {
@@ -93,5 +93,7 @@ internal sealed class RaylibInput
                 frame.KeysUp.Add(key);
             }
         }
+
+        GamepadPoll.Read(RaylibGamepads.Instance, frame);
     }
 }

@@ -6,8 +6,10 @@ namespace Halfturn.Engine;
 /// A replay script: one event a line, "&lt;frame&gt; &lt;command&gt; [arguments]", blank lines and
 /// lines starting with # ignored. Commands: down X Y, move X Y, up X Y (the one touch, in canvas
 /// reference units from the bottom-left, y up), click NAME (a widget by object name), key KEY,
-/// swipe Up|Down|Left|Right (a drag over two frames), capture FILE.png (relative to the script's
-/// folder, no ".."), quit; and wait FRAMES NAME, which holds the script until the widget NAME can
+/// swipe Up|Down|Left|Right (a drag over two frames), pad BUTTON (a gamepad button pressed and let go:
+/// A, B, X, Y, Start, Back, or Up, Down, Left, Right of the D-pad), stick X Y (the left stick held at
+/// X, Y, each from -1 to 1, x right and y up, until the next stick line; "stick 0 0" lets it go),
+/// capture FILE.png (relative to the script's folder, no ".."), quit; and wait FRAMES NAME, which holds the script until the widget NAME can
 /// be clicked (at most FRAMES frames; every later line moves on by the frames waited), so a replay
 /// keeps pace with panels whose timing it cannot know. "click?" and "wait?" are the same for a widget
 /// that may never come: its absence is no error. Frames count from 1 and never go back. The whole
@@ -61,6 +63,7 @@ public sealed class InputScript
         var touchFrames = new Dictionary<int, int>();
         bool held = false;
         int lastFrame = 0;
+        (int Frame, int Line) lastStick = (0, 0);
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -118,6 +121,16 @@ public sealed class InputScript
                     ScriptCommand.Up => false,
                     _ => held,
                 };
+            }
+
+            if (ev.Command == ScriptCommand.Stick)
+            {
+                if (lastStick.Frame == frame)
+                {
+                    throw new ScriptException(number, $"frame {frame} already has a stick line (line {lastStick.Line})");
+                }
+
+                lastStick = (frame, number);
             }
 
             events.Add(ev);
@@ -189,6 +202,24 @@ public sealed class InputScript
                     return new ScriptEvent(line, frame, ScriptCommand.Swipe, Direction: dir);
                 }
 
+            case "pad":
+                {
+                    Expect(line, parts, 3, "pad A|B|X|Y|Start|Back|Up|Down|Left|Right");
+                    var button = PadButtonNamed(parts[2]);
+                    if (button == PadButton.None)
+                    {
+                        throw new ScriptException(line, $"unknown pad button \"{parts[2]}\" (A, B, X, Y, Start, Back, Up, Down, Left or Right)");
+                    }
+
+                    return new ScriptEvent(line, frame, ScriptCommand.Pad, Button: button);
+                }
+
+            case "stick":
+                {
+                    Expect(line, parts, 4, "stick X Y");
+                    return new ScriptEvent(line, frame, ScriptCommand.Stick, StickAxis(line, parts[2], "X"), StickAxis(line, parts[3], "Y"));
+                }
+
             case "capture":
                 {
                     Expect(line, parts, 3, "capture FILE.png");
@@ -246,6 +277,32 @@ public sealed class InputScript
         {
             throw new ScriptException(line, $"expected \"<frame> {usage}\"");
         }
+    }
+
+    /// <summary>A pad button by its name in a script (any case), or None.</summary>
+    private static PadButton PadButtonNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "a" => PadButton.A,
+        "b" => PadButton.B,
+        "x" => PadButton.X,
+        "y" => PadButton.Y,
+        "start" => PadButton.Start,
+        "back" => PadButton.Back,
+        "up" => PadButton.Up,
+        "down" => PadButton.Down,
+        "left" => PadButton.Left,
+        "right" => PadButton.Right,
+        _ => PadButton.None,
+    };
+
+    private static float StickAxis(int line, string s, string axis)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < -1 || v > 1)
+        {
+            throw new ScriptException(line, $"stick {axis} \"{s}\" is not a number from -1 to 1");
+        }
+
+        return v;
     }
 
     private static float Coordinate(int line, string s, float max, string axis)

@@ -11,4 +11,6 @@ public enum ScriptCommand
     Capture,
     Quit,
     Wait,
+    Pad,
+    Stick,
 }

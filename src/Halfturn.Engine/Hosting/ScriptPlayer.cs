@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Halfturn.Engine;
 
 /// <summary>
-/// Feeds a script's events into the frames they name, as the one touch (finger 0), key presses,
+/// Feeds a script's events into the frames they name, as the one touch (finger 0), key presses, pad
+/// button presses, the left stick (held at a script's value from its line to the next stick line),
 /// widget clicks, capture requests and the quit request. Between a down and an up the touch is held
 /// and reported stationary. A click on a name that no active widget has is logged and skipped (as an
 /// error; for "click?" as a note). A wait holds every later line, frame by frame, until its widget can
@@ -16,11 +17,13 @@ public sealed class ScriptPlayer
     private readonly InputScript script;
     private readonly List<(int Frame, Action<InputFrame> Apply)> later = new();
     private readonly List<Key> releaseNext = new();
+    private readonly List<PadButton> padReleaseNext = new();
     private int next;
     private int shift;
     private int waitedFrames;
     private bool held;
     private Vector2 heldAt;
+    private Vector2? stick;
 
     public ScriptPlayer(World world, InputScript script)
     {
@@ -42,6 +45,12 @@ public sealed class ScriptPlayer
         }
 
         releaseNext.Clear();
+        foreach (var b in padReleaseNext)
+        {
+            input.PadUp.Add(b);
+        }
+
+        padReleaseNext.Clear();
         bool touched = false;
         for (int i = later.Count - 1; i >= 0; i--)
         {
@@ -75,6 +84,11 @@ public sealed class ScriptPlayer
         if (held && !touched)
         {
             input.Touches.Add(new Touch(0, TouchPhase.Stationary, heldAt, Vector2.Zero));
+        }
+
+        if (stick is { } at)
+        {
+            input.LeftStick = at; // from the first stick line on, the script holds the stick
         }
     }
 
@@ -150,6 +164,14 @@ public sealed class ScriptPlayer
                 input.KeysDown.Add(e.Key);
                 input.KeysHeld.Add(e.Key);
                 releaseNext.Add(e.Key);
+                return false;
+            case ScriptCommand.Pad:
+                input.PadDown.Add(e.Button);
+                input.PadHeld.Add(e.Button);
+                padReleaseNext.Add(e.Button);
+                return false;
+            case ScriptCommand.Stick:
+                stick = new Vector2(e.X, e.Y);
                 return false;
             case ScriptCommand.Click:
                 {

@@ -4,12 +4,13 @@ using Halfturn.Game.Input;
 namespace Halfturn.Game.Flow;
 
 /// <summary>
-/// The screens' commands. <see cref="Command.Confirm"/> (Enter, the keypad's Enter, Space) presses
-/// the topmost shown main button (<see cref="PrimaryButton"/>) that can be pressed and that nothing
-/// drawn over it hides, as a click in its middle would. <see cref="Command.Back"/> (Esc) runs the
-/// topmost shown panel's <see cref="BackAction"/>; with none and a level in play it leaves for the
-/// main menu, the level neither won nor lost (nothing is counted or saved). Back never quits.
-/// Topmost follows the canvas drawing order.
+/// The screens' commands. <see cref="Command.Confirm"/> (Enter, the keypad's Enter, Space, the pad's
+/// A) presses the topmost shown main button (<see cref="PrimaryButton"/>) that can be pressed and
+/// that nothing drawn over it hides, as a click in its middle would. <see cref="Command.Back"/> (Esc,
+/// the pad's B) runs the topmost shown panel's <see cref="BackAction"/>; with none and a level in play
+/// it leaves for the main menu, the level neither won nor lost (nothing is counted or saved). Back
+/// never quits. <see cref="Command.Start"/> (the pad's Start) is a back while a level is in play and
+/// a confirm anywhere else, so it presses PLAY on the menu. Topmost follows the canvas drawing order.
 /// </summary>
 public class DesktopKeys : Component
 {
@@ -26,6 +27,17 @@ public class DesktopKeys : Component
         else if (commands.Fired(Command.Confirm))
         {
             PressPrimary();
+        }
+        else if (commands.Fired(Command.Start))
+        {
+            if (UIManager.Instance is { OverMainPanel: true })
+            {
+                Back();
+            }
+            else
+            {
+                PressPrimary();
+            }
         }
     }
 

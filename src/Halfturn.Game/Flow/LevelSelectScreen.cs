@@ -15,8 +15,9 @@ namespace Halfturn.Game.Flow;
 /// with their star (gold for the shortest way, pale otherwise), the current one highlighted, later
 /// ones locked. A level below the current one is replayed: the game scene reloads with it and it
 /// starts as PLAY starts a level (the skin trial may come first). The current level plays on as PLAY
-/// does. The arrow keys (or W A S D) move a focus through the grid, Enter or Space plays the focused
-/// level and Esc closes the screen; they go through <see cref="Apply"/>, as any other device may.
+/// does. The moves (the arrow keys, W A S D, the pad's D-pad and stick) move a focus through the grid,
+/// a confirm (Enter, Space, the pad's A or Start) plays the focused level and a back (Esc, the pad's
+/// B) closes the screen; they go through <see cref="Apply"/>.
 /// </summary>
 public class LevelSelectScreen : Component
 {
@@ -31,6 +32,7 @@ public class LevelSelectScreen : Component
         (Command.MoveLeft, GridCommand.Left),
         (Command.MoveRight, GridCommand.Right),
         (Command.Confirm, GridCommand.Press),
+        (Command.Start, GridCommand.Press),
     };
 
     public UIManager? ui;

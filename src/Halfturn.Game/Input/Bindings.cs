@@ -4,8 +4,9 @@ namespace Halfturn.Game.Input;
 
 /// <summary>
 /// The one table of which input gives which command. Keys go by their place on the keyboard, whatever
-/// the layout. A swipe of the mouse (or a finger) gives the move of its direction. Space both confirms
-/// and sends the guide's test event; Enter only confirms.
+/// the layout; pad buttons by their place on the pad. A swipe of the mouse (or a finger) and a push of
+/// the left stick give the move of their direction. Space both confirms and sends the guide's test
+/// event; Enter only confirms.
 /// </summary>
 public static class Bindings
 {
@@ -14,17 +15,18 @@ public static class Bindings
 
     private static readonly Binding[] Rows =
     {
-        new(Key.Up, Command.MoveUp), new(Key.W, Command.MoveUp),
-        new(Key.Down, Command.MoveDown), new(Key.S, Command.MoveDown),
-        new(Key.Left, Command.MoveLeft), new(Key.A, Command.MoveLeft),
-        new(Key.Right, Command.MoveRight), new(Key.D, Command.MoveRight),
-        new(Key.Enter, Command.Confirm), new(Key.Space, Command.Confirm),
-        new(Key.Escape, Command.Back),
-        new(Key.F9, Command.Capture),
-        new(Key.F11, Command.Fullscreen),
-        new(Key.F3, Command.DeveloperPanel),
-        new(Key.Space, Command.GuideTestEvent),
-        new(Key.Escape, Command.Exit), new(Key.Home, Command.Exit),
+        Keyed(Key.Up, Command.MoveUp), Keyed(Key.W, Command.MoveUp), Pad(PadButton.Up, Command.MoveUp),
+        Keyed(Key.Down, Command.MoveDown), Keyed(Key.S, Command.MoveDown), Pad(PadButton.Down, Command.MoveDown),
+        Keyed(Key.Left, Command.MoveLeft), Keyed(Key.A, Command.MoveLeft), Pad(PadButton.Left, Command.MoveLeft),
+        Keyed(Key.Right, Command.MoveRight), Keyed(Key.D, Command.MoveRight), Pad(PadButton.Right, Command.MoveRight),
+        Keyed(Key.Enter, Command.Confirm), Keyed(Key.Space, Command.Confirm), Pad(PadButton.A, Command.Confirm),
+        Keyed(Key.Escape, Command.Back), Pad(PadButton.B, Command.Back),
+        Pad(PadButton.Start, Command.Start),
+        Keyed(Key.F9, Command.Capture),
+        Keyed(Key.F11, Command.Fullscreen),
+        Keyed(Key.F3, Command.DeveloperPanel),
+        Keyed(Key.Space, Command.GuideTestEvent),
+        Keyed(Key.Escape, Command.Exit), Keyed(Key.Home, Command.Exit),
     };
 
     /// <summary>The four moves, in the order a frame raises them when several come at once.</summary>
@@ -42,6 +44,10 @@ public static class Bindings
         _ => Command.MoveRight,
     };
 
+    private static Binding Keyed(Key key, Command command) => new(command, Key: key);
+
+    private static Binding Pad(PadButton button, Command command) => new(command, Button: button);
+
     /// <summary>Whether <paramref name="frame"/>, a host's input that the game may never see (the live
     /// keys during a replay), gives <paramref name="command"/>.</summary>
     public static bool Fires(Command command, InputFrame frame)
@@ -49,7 +55,7 @@ public static class Bindings
         ArgumentNullException.ThrowIfNull(frame);
         foreach (var row in Rows)
         {
-            if (row.Command == command && frame.KeysDown.Contains(row.Key))
+            if (row.Command == command && (frame.KeysDown.Contains(row.Key) || frame.PadDown.Contains(row.Button)))
             {
                 return true;
             }

@@ -1,7 +1,7 @@
 namespace Halfturn.Game.Input;
 
 /// <summary>What the player asks of the game in a frame, whatever the device: the game reads these,
-/// never keys or buttons (<see cref="Bindings"/> says which key gives which).</summary>
+/// never keys or buttons (<see cref="Bindings"/> says which key or button gives which).</summary>
 public enum Command
 {
     /// <summary>Tip the cube up the screen (in the level select, move the focus).</summary>
@@ -15,6 +15,10 @@ public enum Command
 
     /// <summary>Close the topmost panel; in play, back to the main menu.</summary>
     Back,
+
+    /// <summary>The gamepad's Start: outside play as <see cref="Confirm"/> (PLAY on the menu), during
+    /// play as <see cref="Back"/>.</summary>
+    Start,
 
     /// <summary>Save a screenshot.</summary>
     Capture,

@@ -6,7 +6,9 @@ namespace Halfturn.Game.Input;
 /// <summary>
 /// The commands of a world's current frame, worked out from its input the first time anything asks
 /// in that frame (so the order of the readers does not matter) and kept in a fixed table: asking
-/// allocates nothing. One per world, for as long as the world lives.
+/// allocates nothing. Keys and pad buttons count when they go down, the stick when a push begins
+/// (<see cref="StickGesture"/>), so holding any of them gives its command once. It also knows which
+/// device the player used last. One per world, for as long as the world lives.
 /// </summary>
 public sealed class GameCommands
 {
@@ -15,7 +17,9 @@ public sealed class GameCommands
 
     private readonly World world;
     private readonly bool[] fired = new bool[Bindings.CommandCount];
+    private readonly StickGesture stick = new();
     private int frame = -1;
+    private InputDevice lastDevice = InputDevice.KeyboardAndMouse;
 
     static GameCommands() => ClassWide.Register(static () => last = null);
 
@@ -34,6 +38,17 @@ public sealed class GameCommands
         known = ByWorld.GetValue(world, static w => new GameCommands(w));
         last = known;
         return known;
+    }
+
+    /// <summary>The device of the last key, click, button or stick push (the keyboard and mouse until
+    /// a pad is used).</summary>
+    public InputDevice LastDevice
+    {
+        get
+        {
+            Refresh();
+            return lastDevice;
+        }
     }
 
     /// <summary>Whether <paramref name="command"/> was given in this frame.</summary>
@@ -56,10 +71,39 @@ public sealed class GameCommands
         var input = world.Input;
         foreach (var row in Bindings.All)
         {
-            if (input.GetKeyDown(row.Key))
+            if (input.GetKeyDown(row.Key) || input.GetPadButtonDown(row.Button))
             {
                 fired[(int)row.Command] = true;
             }
         }
+
+        bool pushed = false;
+        if (stick.Update(input.LeftStick) is { } direction)
+        {
+            fired[(int)Bindings.Move(direction)] = true;
+            pushed = true;
+        }
+
+        if (input.AnyKeyDown || BeganTouch(input))
+        {
+            lastDevice = InputDevice.KeyboardAndMouse;
+        }
+        else if (input.AnyPadButtonDown || pushed)
+        {
+            lastDevice = InputDevice.Gamepad;
+        }
+    }
+
+    private static bool BeganTouch(InputState input)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

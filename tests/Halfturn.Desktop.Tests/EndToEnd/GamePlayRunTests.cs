@@ -57,6 +57,32 @@ public sealed class GamePlayRunTests
     }
 
     [Fact]
+    public void Headless_replay_by_the_gamepad_presses_A_on_the_menu_and_wins_level_one_by_four_pad_rights()
+    {
+        using var data = new TempFolder();
+        // A returning player: the menu shows PLAY, with no guide over it.
+        File.WriteAllText(data.File("preferences.json"), "{\"int\": {\"Guide\": 1, \"Novice\": 1}}\n");
+        File.WriteAllText(data.File("pad.txt"), """
+            1 wait 600 Play Button
+            2 pad A
+            40 pad Right
+            55 pad Right
+            70 pad Right
+            85 pad Right
+            86 wait 600 Next Button
+            87 quit
+            """);
+        var run = GameProcess.Run(new[] { "--headless", "--script", data.File("pad.txt"), "--seed", "1", "--data-dir", data.Path }, NoDisplay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(data.File("halfturn.log"));
+        Assert.Contains("=======胜利2==========", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+        var save = File.ReadAllText(data.File("SaveFile.json"));
+        Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
+        Assert.Contains("\"Currency\": 50,", save, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Headless_replay_spends_every_move_of_level_one_and_loses_without_saving_progress()
     {
         using var data = new TempFolder();

@@ -16,6 +16,9 @@ public class ScriptCorpusTests
         40 swipe Right
         60 key Escape
         61 key Enter
+        62 pad A
+        63 stick 0.75 -1
+        70 stick 0 0
         80 capture shots/end.png
         90 quit
 
@@ -34,6 +37,7 @@ public class ScriptCorpusTests
         {
             yield return ($"frame {n}", Valid.Replace("30 down", n + " down", StringComparison.Ordinal));
             yield return ($"x {n}", Valid.Replace("down 540", "down " + n, StringComparison.Ordinal));
+            yield return ($"stick {n}", Valid.Replace("stick 0.75", "stick " + n, StringComparison.Ordinal));
         }
 
         yield return ("a million frames", Valid.Replace("90 quit", "2147483647 quit", StringComparison.Ordinal));

@@ -21,11 +21,15 @@ public class ScriptTests
             70 wait 300 Next  Button
             71 wait? 60 Give Up Button
             72 click? Give Up Button
+            80 pad start
+            81 stick -0.5 1
             90 quit
             """);
         Assert.Equal(
-            new[] { ScriptCommand.Down, ScriptCommand.Move, ScriptCommand.Up, ScriptCommand.Click, ScriptCommand.Key, ScriptCommand.Swipe, ScriptCommand.Capture, ScriptCommand.Wait, ScriptCommand.Wait, ScriptCommand.Click, ScriptCommand.Quit },
+            new[] { ScriptCommand.Down, ScriptCommand.Move, ScriptCommand.Up, ScriptCommand.Click, ScriptCommand.Key, ScriptCommand.Swipe, ScriptCommand.Capture, ScriptCommand.Wait, ScriptCommand.Wait, ScriptCommand.Click, ScriptCommand.Pad, ScriptCommand.Stick, ScriptCommand.Quit },
             s.Events.Select(e => e.Command));
+        Assert.Equal(PadButton.Start, s.Events[10].Button);
+        Assert.Equal((-0.5f, 1f), (s.Events[11].X, s.Events[11].Y));
         Assert.Equal("Start Button", s.Events[3].Argument);
         Assert.Equal(("Next  Button", 300, false), (s.Events[7].Argument, s.Events[7].Limit, s.Events[7].Optional));
         Assert.Equal(("Give Up Button", 60, true), (s.Events[8].Argument, s.Events[8].Limit, s.Events[8].Optional));
@@ -62,6 +66,17 @@ public class ScriptTests
     [InlineData("1 down 10 10\n1 move 20 20", 2, "already has a touch")]
     [InlineData("3 swipe Up\n4 down 1 1", 2, "already has a touch")]
     [InlineData("1 quit now", 1, "quit")]
+    [InlineData("1 pad Z", 1, "unknown pad button")]
+    [InlineData("1 pad 1", 1, "unknown pad button")]
+    [InlineData("1 pad None", 1, "unknown pad button")]
+    [InlineData("1 pad", 1, "pad A|B")]
+    [InlineData("1 pad A B", 1, "pad A|B")]
+    [InlineData("1 stick 1", 1, "stick X Y")]
+    [InlineData("1 stick 1.5 0", 1, "stick X")]
+    [InlineData("1 stick 0 -1.01", 1, "stick Y")]
+    [InlineData("1 stick NaN 0", 1, "stick X")]
+    [InlineData("1 stick 0 Infinity", 1, "stick Y")]
+    [InlineData("2 stick 1 0\n2 pad A\n2 stick 0 0", 3, "already has a stick line (line 1)")]
     public void A_bad_line_is_refused_with_its_line_number(string text, int line, string hint)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text));
@@ -123,6 +138,58 @@ public class ScriptTests
             log!.Seen);
         Assert.Equal(new[] { "go" }, clicks);
         Assert.Contains(t.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("line 6", StringComparison.Ordinal) && e.Message.Contains("Nothing Here", StringComparison.Ordinal));
+    }
+
+    private sealed class PadLog : Component
+    {
+        public List<string> Seen { get; } = new();
+
+        protected override void Update()
+        {
+            var input = World.Input;
+            foreach (var b in new[] { PadButton.A, PadButton.Right })
+            {
+                if (input.GetPadButtonDown(b))
+                {
+                    Seen.Add($"{World.Time.FrameCount}:{b} down");
+                }
+
+                if (input.GetPadButtonUp(b))
+                {
+                    Seen.Add($"{World.Time.FrameCount}:{b} up");
+                }
+            }
+
+            if (input.LeftStick != Vector2.Zero)
+            {
+                Seen.Add($"{World.Time.FrameCount}:stick {input.LeftStick.X} {input.LeftStick.Y}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_player_presses_pad_buttons_for_a_frame_and_holds_the_stick_from_its_line_to_the_next()
+    {
+        using var t = Scenario.Engine();
+        PadLog? log = null;
+        t.Scene(0, w => log = w.CreateObject("Log").AddComponent<PadLog>());
+        t.Host.Script = new ScriptPlayer(t.World, InputScript.Parse("""
+            2 pad A
+            2 pad right
+            3 pad A
+            5 stick 0.5 -1
+            8 stick 0 0
+            """));
+        t.Frames(9);
+        Assert.Equal(
+            new[] { "2:A down", "2:Right down", "3:A down", "3:A up", "3:Right up", "4:A up", "5:stick 0.5 -1", "6:stick 0.5 -1", "7:stick 0.5 -1" },
+            log!.Seen);
+
+        // Once a script has given the stick it holds it; a host's own value beyond the ends is taken at the ends.
+        t.Host.Script = null;
+        t.Host.Input.LeftStick = new Vector2(2f, float.NaN);
+        t.Frames(1);
+        Assert.Equal(new Vector2(1f, 0f), t.World.Input.LeftStick);
     }
 
     /// <summary>Shows its button from a given frame on, and makes it clickable a few frames later.</summary>

@@ -3,8 +3,8 @@ using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Tests.Input;
 
-/// <summary>The bindings table and the frame's commands: which key gives which command, asked by any
-/// number of readers in any order, for one frame only.</summary>
+/// <summary>The bindings table and the frame's commands: which key or pad button gives which command,
+/// asked by any number of readers in any order, for one frame only; and which device was used last.</summary>
 public class GameCommandsTests
 {
     /// <summary>Notes the commands it sees each frame, in its place in the update order.</summary>
@@ -66,6 +66,69 @@ public class GameCommandsTests
         Assert.Equal(commands, string.Join(" ", first.Seen.Where(e => e.Frame == frame).Select(e => e.Command)));
     }
 
+    [Theory]
+    [InlineData(PadButton.Up, "MoveUp")]
+    [InlineData(PadButton.Down, "MoveDown")]
+    [InlineData(PadButton.Left, "MoveLeft")]
+    [InlineData(PadButton.Right, "MoveRight")]
+    [InlineData(PadButton.A, "Confirm")]
+    [InlineData(PadButton.B, "Back")]
+    [InlineData(PadButton.Start, "Start")]
+    [InlineData(PadButton.X, "")]
+    [InlineData(PadButton.Y, "")]
+    [InlineData(PadButton.Back, "")]
+    public void A_pad_button_gives_the_commands_of_its_rows(PadButton button, string commands)
+    {
+        var (s, first, _) = Scene();
+        using var _s = s;
+        s.Pad(button);
+        int frame = s.FrameCount;
+        Assert.Equal(commands, string.Join(" ", first.Seen.Where(e => e.Frame == frame).Select(e => e.Command)));
+        Assert.Equal(InputDevice.Gamepad, GameCommands.Of(s.World).LastDevice);
+    }
+
+    [Fact]
+    public void A_held_stick_or_button_gives_its_move_once_and_the_device_used_last_is_the_one_that_acted_last()
+    {
+        var (s, first, _) = Scene();
+        using var _s = s;
+        var commands = GameCommands.Of(s.World);
+        Assert.Equal(InputDevice.KeyboardAndMouse, commands.LastDevice);
+
+        // A stick resting off centre (a worn pad) is no input; a push is, once, however long it is held.
+        s.Stick(0.3f, 0.2f, 20);
+        Assert.Empty(first.Seen);
+        Assert.Equal(InputDevice.KeyboardAndMouse, commands.LastDevice);
+        s.Stick(0f, -0.9f, 30);
+        Assert.Equal(new[] { Command.MoveDown }, first.Seen.Select(e => e.Command));
+        Assert.Equal(InputDevice.Gamepad, commands.LastDevice);
+
+        // A key while the stick is still held: the keyboard acted last; holding the stick does not take it back.
+        s.Host.Input.LeftStick = new System.Numerics.Vector2(0f, -0.9f);
+        s.Key(Key.Enter);
+        s.Stick(0f, -0.9f, 5);
+        Assert.Equal(InputDevice.KeyboardAndMouse, commands.LastDevice);
+
+        // A pad button held down over frames counts on the frame it went down only.
+        first.Seen.Clear();
+        s.Host.Input.PadDown.Add(PadButton.Up);
+        s.Host.Input.PadHeld.Add(PadButton.Up);
+        s.Frames(1);
+        for (int i = 0; i < 10; i++)
+        {
+            s.Host.Input.PadHeld.Add(PadButton.Up);
+            s.Frames(1);
+        }
+
+        Assert.Equal(new[] { Command.MoveUp }, first.Seen.Select(e => e.Command));
+        Assert.Equal(InputDevice.Gamepad, commands.LastDevice);
+
+        // A mouse press is the mouse's.
+        s.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, new System.Numerics.Vector2(10, 10), System.Numerics.Vector2.Zero));
+        s.Frames(1);
+        Assert.Equal(InputDevice.KeyboardAndMouse, commands.LastDevice);
+    }
+
     [Fact]
     public void Every_reader_of_a_frame_sees_the_same_commands_for_that_frame_only()
     {
@@ -112,5 +175,8 @@ public class GameCommandsTests
         Assert.True(Bindings.Fires(Command.Confirm, live));
         live.KeysDown.Add(Key.F11);
         Assert.True(Bindings.Fires(Command.Fullscreen, live));
+        Assert.False(Bindings.Fires(Command.Start, live));
+        live.PadDown.Add(PadButton.Start);
+        Assert.True(Bindings.Fires(Command.Start, live));
     }
 }

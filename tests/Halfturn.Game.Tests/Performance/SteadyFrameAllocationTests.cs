@@ -20,6 +20,7 @@ public class SteadyFrameAllocationTests
     {
         "menu", "Chinese menu", "play", "store", "settings", "won", "lost", "gift panel", "skin trial panel",
         "reward video", "reward panel", "guide", "developer overlay", "level select", "hint arrow", "hint card",
+        "play, stick held",
     };
 
     [Theory]
@@ -57,6 +58,11 @@ public class SteadyFrameAllocationTests
         {
             case "play":
                 run.Play($"{f} click Play Button");
+                break;
+            case "play, stick held":
+                // One tip to the right, then the stick stays pushed through every measured frame.
+                run.Play($"{f} click Play Button");
+                run.Host.Script = new ScriptPlayer(run.World, InputScript.Parse($"{f + 40} stick 1 0"));
                 break;
             case "store":
                 run.Play($"{f} click Menu Store Button");

@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Flow.Screens;
 
@@ -16,6 +17,11 @@ public static class MainMenuBuilder
 
     /// <summary>The node down the middle that holds the menu's corner controls.</summary>
     public const string ColumnName = "Menu Column";
+
+    /// <summary>A how-to-play line in both languages, for the keys and the mouse or, when the pad was
+    /// used last, for the pad.</summary>
+    private static void Hint(UiKit kit, Transform parent, string name, float y, ChinesizeStringGroup keys, ChinesizeStringGroup pad) =>
+        InputHint.On(kit.Label(parent, name, keys.chinesizeStr, keys.englishStr, Place.Bottom(0, y, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f)), keys, pad);
 
     public static GameObject Build(UiKit kit, Transform root, UIManager ui)
     {
@@ -47,8 +53,8 @@ public static class MainMenuBuilder
         var daily = kit.Button(t, "Menu Daily Reward Button", Place.Bottom(0, 265, 540, 150), Palette.Chip, Look.Pill, ui.OpenStore);
         kit.Icon(daily.Transform, "Gift", Place.Center(-200, 0, 96, 96), Look.Gift, Palette.Coin);
         ui.Hud.MenuCountdown = kit.Plain(daily.Transform, "Daily Reward Text", DailyRewardController.AvailableText, Place.Center(55, 0, 390, 140), UiKit.MinTextSize, Palette.Title);
-        kit.Label(t, "Swipe Hint", "滑动屏幕或按方向键翻转方块", "Swipe, or use the arrow keys", Place.Bottom(0, 125, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
-        kit.Label(t, "Key Hint", "回车开始 · Esc 返回", "Enter plays · Esc goes back", Place.Bottom(0, 50, 1040, 70), UiKit.MinTextSize, new Color(1, 1, 1, 0.7f));
+        Hint(kit, t, "Swipe Hint", 125, new("滑动屏幕或按方向键翻转方块", "Swipe, or use the arrow keys"), new("用十字键或摇杆翻转方块", "D-pad or stick tips the cube"));
+        Hint(kit, t, "Key Hint", 50, new("回车开始 · Esc 返回", "Enter plays · Esc goes back"), new("A 键开始 · B 键返回", "A plays · B goes back"));
 
         // Built hidden: the handler counts each showing, and the first is the flow controller's.
         menu.AddComponent<UIMainPanelHandler>();
