@@ -2,7 +2,6 @@ using Halfturn.Engine;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;
 
@@ -10,13 +9,13 @@ public class AdvertTests
 {
     private static readonly object[] None = Array.Empty<object>();
 
-    private static (GameWorld G, ADManager Ads) Placeholders()
+    private static (GameScenario G, ADManager Ads) Placeholders()
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         SdkInterface.Use(SdkMode.Log);
         ADManager? ads = null;
         g.Scene(w => ads = AdvertBuilder.Build(new UiKit(w, false), w));
-        g.Frame();
+        g.Frames(1);
         return (g, ads!);
     }
 
@@ -36,14 +35,14 @@ public class AdvertTests
             sdk.IEShowInters(0.8f);
             Assert.True(ads.banner!.ActiveSelf && ads.bigNative!.ActiveSelf);
             Assert.False(ads.inter!.ActiveSelf);
-            g.Frame(50);
+            g.Frames(50);
             Assert.True(ads.inter.ActiveSelf);
             sdk.ShowReward(() => Assert.Fail("the logging SDK pays nothing"), null);
             sdk.ShowHidenVideo(() => Assert.Fail("the logging SDK pays nothing"), null);
             Assert.True(ads.video!.ActiveSelf && ads.hidenVideo!.ActiveSelf);
             Assert.Same(ads.hidenVideo.Transform, ads.banner.Transform.Parent!.GetChild(ads.banner.Transform.Parent.ChildCount - 1));
             Assert.True(ModalPanel.AnyShown);
-            g.Frame(600);
+            g.Frames(600);
         }
     }
 

@@ -2,15 +2,14 @@ using System.Text.Json.Nodes;
 using Halfturn.Engine;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.Support;
-using Halfturn.Testing;
 
 namespace Halfturn.Game.Tests.Sdk;
 
 public class DesktopSdkTests
 {
-    private static GameWorld Fresh()
+    private static GameScenario Fresh()
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         SdkInterface.Use(SdkMode.Local);
         SdkInterface.InitCallback();
         return g;
@@ -25,7 +24,7 @@ public class DesktopSdkTests
         SdkInterface.OnLoginSuccess = () => order.Add("login " + SdkInterface.IsLogin);
         SdkInterface.Login();
         Assert.Empty(order);
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(new[] { "init", "login False" }, order);
         Assert.True(SdkInterface.IsLogin);
     }
@@ -35,7 +34,7 @@ public class DesktopSdkTests
     {
         using var g = Fresh();
         SdkInterface.Login();
-        g.Frame(2);
+        g.Frames(2);
         Assert.False(SdkInterface.IsLogin);
         Assert.Equal(0, SdkInterface.PendingCount);
 
@@ -44,7 +43,7 @@ public class DesktopSdkTests
         SdkInterface.OnLoginOut = () => got.Add("first");
         SdkInterface.Logout();
         SdkInterface.OnLoginOut = () => got.Add("second");
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(new[] { "second" }, got);
     }
 
@@ -62,7 +61,7 @@ public class DesktopSdkTests
         SdkInterface.ShowInters();
         SdkInterface.showBigNative();
         SdkInterface.ShowHiddenVideo();
-        g.Frame(2);
+        g.Frames(2);
         Assert.Empty(events.Events);
     }
 
@@ -70,14 +69,14 @@ public class DesktopSdkTests
     public void The_cloud_archive_is_a_file_in_the_data_folder_that_outlives_the_run()
     {
         using var folder = new TempFolder();
-        using (var g = new GameWorld(dataPath: folder.Path))
+        using (var g = GameScenario.Fresh(dataPath: folder.Path))
         {
             SdkInterface.InitCallback();
             var answers = new List<string>();
             SdkInterface.OnGameArchiveResult = answers.Add;
             SdkInterface.setGameArchive("1", "存档的游戏数据/Game data to be archived");
             SdkInterface.setGameArchive("2", "other");
-            g.Frame();
+            g.Frames(1);
             // Versions in order, two spaces a level, letters beyond ASCII as they are.
             Assert.Equal(
                 "{\n  \"1\": \"存档的游戏数据/Game data to be archived\",\n  \"2\": \"other\"\n}\n",
@@ -86,7 +85,7 @@ public class DesktopSdkTests
             Assert.Equal("存档的游戏数据/Game data to be archived", (string?)JsonNode.Parse(answers[0])!["gameArchive"]);
         }
 
-        using var again = new GameWorld(dataPath: folder.Path);
+        using var again = GameScenario.Fresh(dataPath: folder.Path);
         SdkInterface.InitCallback();
         var got = new List<string>();
         SdkInterface.OnGameArchiveResult = got.Add;
@@ -94,7 +93,7 @@ public class DesktopSdkTests
         SdkInterface.ClearGameArchive("1");
         SdkInterface.getGameArchive("1");
         SdkInterface.getGameArchive("2");
-        again.Frame();
+        again.Frames(1);
         Assert.Equal(
             new[] { "存档的游戏数据/Game data to be archived", string.Empty, string.Empty, "other" },
             got.Select(m => (string?)JsonNode.Parse(m)!["gameArchive"]));
@@ -108,7 +107,7 @@ public class DesktopSdkTests
         string? answer = null;
         SdkInterface.OnGameArchiveResult = m => answer = m;
         SdkInterface.getGameArchive("1");
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(string.Empty, (string?)JsonNode.Parse(answer!)!["gameArchive"]);
         Assert.Contains(g.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cloud archive", StringComparison.Ordinal));
     }
@@ -207,7 +206,7 @@ public class DesktopSdkTests
         string? answer = null;
         SdkInterface.OnGameArchiveResult = m => answer = m;
         SdkInterface.getGameArchive("1");
-        g.Frame();
+        g.Frames(1);
         Assert.Equal("kept", (string?)JsonNode.Parse(answer!)!["gameArchive"]);
         Assert.False(File.Exists(AtomicFile.TemporaryPath(archive)));
         Assert.Contains("Removed the temporary file an interrupted write of the cloud archive left behind (.cloud-archive.json.tmp)", g.Messages);
@@ -301,7 +300,7 @@ public class DesktopSdkTests
         SdkInterface.OnBlockedWordsResult = (ok, found) => answer = (ok, found);
         SdkInterface.getBlockedWords(words);
         Assert.Null(answer);
-        g.Frame();
+        g.Frames(1);
         Assert.Equal((true, contains), answer);
     }
 
@@ -312,7 +311,7 @@ public class DesktopSdkTests
         string? answer = null;
         SdkInterface.OnResourceResult = m => answer = m;
         SdkInterface.queryGameData("1.0.1");
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(string.Empty, answer);
         Assert.False(g.World.QuitRequested);
         SdkInterface.Exit();

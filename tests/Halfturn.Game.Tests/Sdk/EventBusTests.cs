@@ -1,5 +1,4 @@
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;
 
@@ -33,7 +32,7 @@ public class EventBusTests
     [Fact]
     public void Listeners_are_called_newest_first_once_each()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var calls = new List<string>();
         var bus = EventManager.Instance;
         foreach (var n in new[] { "A", "B", "C" })
@@ -48,7 +47,7 @@ public class EventBusTests
     [Fact]
     public void A_duplicate_registration_is_logged_and_ignored_and_one_listener_serves_two_events()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var calls = new List<string>();
         var a = new Listener("A", calls);
         var bus = EventManager.Instance;
@@ -64,7 +63,7 @@ public class EventBusTests
     [Fact]
     public void A_listener_unregistering_itself_does_not_disturb_the_dispatch()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var calls = new List<string>();
         var bus = EventManager.Instance;
         var a = new Listener("A", calls);
@@ -82,7 +81,7 @@ public class EventBusTests
     [Fact]
     public void A_handler_unregistering_earlier_listeners_is_called_once_and_they_are_skipped()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var calls = new List<string>();
         var bus = EventManager.Instance;
         var a = new Listener("A", calls);
@@ -109,7 +108,7 @@ public class EventBusTests
     [Fact]
     public void Nothing_registered_or_everything_unregistered_dispatches_nothing()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var calls = new List<string>();
         var bus = EventManager.Instance;
         var a = new Listener("A", calls);
@@ -125,7 +124,7 @@ public class EventBusTests
     [Fact]
     public void The_bus_is_one_object_until_everything_is_released()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var calls = new List<string>();
         var first = EventManager.Instance;
         Assert.Same(first, EventManager.Instance);

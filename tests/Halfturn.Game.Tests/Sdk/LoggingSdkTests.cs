@@ -33,9 +33,9 @@ public class LoggingSdkTests
         { "GetHiddenVideoFlag", null },
     };
 
-    private static GameWorld Fresh()
+    private static GameScenario Fresh()
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         SdkInterface.Use(SdkMode.Log);
         return g;
     }
@@ -87,7 +87,7 @@ public class LoggingSdkTests
         g.Sink.Clear();
 
         Call(operation);
-        g.Frame(3);
+        g.Frames(3);
 
         var line = Assert.Single(g.Sink.Entries);
         Assert.Equal(LogLevel.Info, line.Level);

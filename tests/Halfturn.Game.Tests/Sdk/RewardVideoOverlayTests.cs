@@ -3,7 +3,6 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;
 
@@ -20,10 +19,10 @@ public class RewardVideoOverlayTests
             SdkInterface.InitCallback();
             SdkInterface.OnRewardVideo = Results.Add;
             G.World.Audio.PlayMusic(new AudioClip("music", new float[64], 44100), 1f);
-            G.Frame();
+            G.Frames(1);
         }
 
-        public GameWorld G { get; } = new();
+        public GameScenario G { get; } = GameScenario.Fresh();
 
         public List<string> Results { get; } = new();
 
@@ -34,7 +33,7 @@ public class RewardVideoOverlayTests
         public void Touch(TouchPhase phase, float x, float y)
         {
             G.Host.Input.Touches.Add(new Touch(0, phase, new Vector2(x, y), Vector2.Zero));
-            G.Frame();
+            G.Frames(1);
         }
 
         public void Dispose() => G.Dispose();
@@ -53,18 +52,18 @@ public class RewardVideoOverlayTests
 
         var seconds = new List<string>();
         var countdown = rig.Overlay.countdownText!;
-        Assert.True(rig.G.Host.RunUntil(() =>
+        rig.G.Until("the film is watched to the end", () =>
         {
             seconds.Add(countdown.Value);
             return rig.Overlay.Watched;
-        }, 400));
+        }, 400);
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, seconds.Distinct());
         Assert.InRange(rig.G.World.Time.FrameCount, 295, 310);
         Assert.Empty(rig.Results);
 
-        Assert.True(rig.G.Host.RunUntil(() => !rig.Overlay.IsPlaying, 200));
+        rig.G.Until("the film closes itself", () => !rig.Overlay.IsPlaying, 200);
         Assert.Empty(rig.Results);
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Equal(new[] { "1" }, rig.Results);
         Assert.Equal(0.5f, rig.G.World.Time.TimeScale);
         Assert.True(rig.G.World.Audio.IsMusicPlaying);
@@ -78,13 +77,13 @@ public class RewardVideoOverlayTests
     {
         using var rig = new Rig();
         SdkInterface.ShowReward();
-        rig.G.Frame();
+        rig.G.Frames(1);
         float before = rig.Overlay.Elapsed;
         rig.G.World.RunFrame(stall, rig.G.Host.Input); // the window hung for that long
         Assert.InRange(rig.Overlay.Elapsed - before, 0f, 0.1f + 1e-4f);
         Assert.False(rig.Overlay.Watched);
         Assert.Equal("5", rig.Overlay.countdownText!.Value);
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Empty(rig.Results);
         Assert.True(rig.Overlay.IsPlaying);
     }
@@ -94,16 +93,16 @@ public class RewardVideoOverlayTests
     {
         using var rig = new Rig();
         SdkInterface.ShowReward();
-        rig.G.Frame(120);
+        rig.G.Frames(120);
         rig.G.World.Find("Close Video Button")!.GetComponent<Button>()!.OnPointerClick();
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Equal(new[] { "0" }, rig.Results);
         Assert.Equal(1f, rig.G.World.Time.TimeScale);
 
         SdkInterface.ShowReward();
-        rig.G.Frame(10);
+        rig.G.Frames(10);
         rig.Overlay.GetComponent<BackAction>()!.onBack!();
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Equal(new[] { "0", "0" }, rig.Results);
     }
 
@@ -112,10 +111,10 @@ public class RewardVideoOverlayTests
     {
         using var rig = new Rig();
         SdkInterface.ShowReward();
-        rig.G.Host.RunUntil(() => rig.Overlay.Watched, 400);
+        rig.G.Until("the film is watched to the end", () => rig.Overlay.Watched, 400);
         var collect = rig.G.World.Find("Collect Reward Button")!.GetComponent<Button>()!;
         collect.OnPointerClick();
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Equal(new[] { "1" }, rig.Results);
     }
 
@@ -142,10 +141,10 @@ public class RewardVideoOverlayTests
     {
         using var rig = new Rig();
         SdkInterface.ShowReward();
-        rig.G.Frame(30);
+        rig.G.Frames(30);
         rig.G.Scene(w => w.CreateObject("Another Scene"), index: 6);
         Assert.True(rig.Overlay.IsPlaying);
-        rig.G.Host.RunUntil(() => rig.Results.Count > 0, 500);
+        rig.G.Until("the film's result arrives", () => rig.Results.Count > 0, 500);
         Assert.Equal(new[] { "1" }, rig.Results);
     }
 
@@ -154,11 +153,11 @@ public class RewardVideoOverlayTests
     {
         using var rig = new Rig();
         SdkInterface.ShowReward();
-        rig.G.Frame(60);
+        rig.G.Frames(60);
         SdkInterface.ShowReward();
         Assert.True(rig.Overlay.Elapsed > 0.9f, "the film goes on from where it was");
-        rig.G.Host.RunUntil(() => rig.Results.Count > 0, 500);
-        rig.G.Frame(30);
+        rig.G.Until("the film's result arrives", () => rig.Results.Count > 0, 500);
+        rig.G.Frames(30);
         Assert.Equal(new[] { "1" }, rig.Results);
     }
 }

@@ -18,10 +18,10 @@ public class SdkManagerTests
                 Notice = Halfturn.Game.Flow.Screens.NoAdsBuilder.Build(new Halfturn.Game.Flow.UiKit(w, chinese), w);
             });
             SdkInterface.Use(Sdk);
-            G.Frame();
+            G.Frames(1);
         }
 
-        public GameWorld G { get; } = new();
+        public GameScenario G { get; } = GameScenario.Fresh();
 
         public RecordingSdk Sdk { get; } = new();
 
@@ -42,7 +42,7 @@ public class SdkManagerTests
         Assert.True(rig.G.World.SurvivesLoads(first.GameObject));
         Assert.Equal(1, rig.Sdk.Count("Init"));
         rig.G.Scene(w => w.CreateObject("Next Scene"), index: 6);
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Same(first, SDKManager.Instance);
         Assert.Equal(1, rig.Sdk.Count("Init"));
     }
@@ -79,14 +79,14 @@ public class SdkManagerTests
         var runs = new List<string>();
         rig.Manager.ShowReward(() => runs.Add("success"), () => runs.Add("failure"));
         rig.Sdk.ReportVideo(code);
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Equal(new[] { ran }, runs);
         Assert.Equal(1, rig.Sdk.Count("ShowReward"));
 
         // Without a failure action a failed video does nothing at all.
         rig.Manager.ShowReward(() => runs.Add("success"), null);
         rig.Sdk.ReportVideo("0");
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.Single(runs);
     }
 
@@ -100,7 +100,7 @@ public class SdkManagerTests
         rig.Manager.ShowReward(() => runs.Add("third"), null);
         rig.Sdk.ReportVideo("1");
         rig.Sdk.ReportVideo("1");
-        rig.G.Frame(2);
+        rig.G.Frames(2);
         Assert.Equal(new[] { "third" }, runs);
     }
 
@@ -131,14 +131,14 @@ public class SdkManagerTests
         Assert.Equal(0, rig.Sdk.Count("ShowReward"));
 
         // A second ask within the 2.5 s leaves the notice to the first one's timer.
-        rig.G.Frame(140);
+        rig.G.Frames(140);
         rig.Manager.ShowReward(() => paid = true, null);
-        rig.G.Frame(8);
+        rig.G.Frames(8);
         Assert.Equal(shown, rig.Notice.noAdsPanel.ActiveSelf);
-        rig.G.Frame(4);
+        rig.G.Frames(4);
         Assert.False(rig.Notice.noAdsPanel.ActiveSelf);
         rig.Sdk.ReportVideo("1");
-        rig.G.Frame();
+        rig.G.Frames(1);
         Assert.True(paid, "the handler stays installed when no video was ready");
     }
 
@@ -160,16 +160,16 @@ public class SdkManagerTests
     {
         using var rig = new Rig();
         rig.Manager.IEShowInters(0.8f);
-        rig.G.Frame(47);
+        rig.G.Frames(47);
         rig.Sdk.Inters = true;
-        rig.G.Frame(3);
+        rig.G.Frames(3);
         Assert.Equal(1, rig.Sdk.Count("ShowInters"));
 
         rig.Sdk.Inters = false;
         rig.Manager.ShowInters(0.8f);
-        rig.G.Frame(60);
+        rig.G.Frames(60);
         rig.Sdk.Inters = true;
-        rig.G.Frame(60);
+        rig.G.Frames(60);
         Assert.Equal(1, rig.Sdk.Count("ShowInters"));
     }
 
@@ -180,7 +180,7 @@ public class SdkManagerTests
         _ = rig.Manager;
         rig.G.Host.Input.KeysDown.Add(Key.Escape);
         rig.G.Host.Input.KeysDown.Add(Key.Home);
-        rig.G.Frame(2);
+        rig.G.Frames(2);
         Assert.Equal(0, rig.Sdk.Count("Exit"));
     }
 

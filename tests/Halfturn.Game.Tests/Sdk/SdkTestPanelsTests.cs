@@ -3,7 +3,6 @@ using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Guide;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Sdk;
 
@@ -18,32 +17,32 @@ public class SdkTestPanelsTests
 
     /// <summary>The game scene with the developer tools, the guide skipped unless asked, the SDK test
     /// panels opened from the developer panel.</summary>
-    private static GameRun Open(SdkMode sdk, bool takeGuide = false)
+    private static GameScenario Open(SdkMode sdk, bool takeGuide = false)
     {
-        var run = new GameRun(sdkMode: sdk, developer: true);
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+        var run = GameScenario.Start(sdkMode: sdk, developer: true);
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
         run.Frames(2);
         int f = run.World.Time.FrameCount + 1;
         run.Play($"{f} click {(takeGuide ? "Guide Enter Button" : "Guide Skip Button")}\n{f + 2} key F3\n{f + 4} click SDK Tests", extraFrames: 20);
         Assert.True(run.World.Find("SDK Test Panel")!.ActiveSelf);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
-    private static void Click(GameRun run, params string[] names)
+    private static void Click(GameScenario run, params string[] names)
     {
         int f = run.World.Time.FrameCount + 1;
         run.Play(string.Join('\n', names.Select((n, i) => $"{f + (i * 2)} click {n}")), extraFrames: 3);
     }
 
-    private static int Lines(GameRun run, string line) => run.G.Messages.Count(m => m == line);
+    private static int Lines(GameScenario run, string line) => run.Messages.Count(m => m == line);
 
     [Fact]
     public void The_panels_exist_only_with_the_developer_tools_and_close_again()
     {
-        using (var plain = new GameRun())
+        using (var plain = GameScenario.Start())
         {
-            plain.RunUntil(() => plain.World.ActiveSceneIndex == 1, 200);
+            plain.Until("the game scene is loaded", () => plain.World.ActiveSceneIndex == 1, 200);
             plain.Frames(2);
             Assert.Null(plain.World.Objects.FirstOrDefault(o => o.Name is "SDK Test Canvas" or "Developer Panel"));
         }
@@ -75,8 +74,8 @@ public class SdkTestPanelsTests
         Click(run, "Ads Tab", "ShowRewardAD");
         run.Frames(300);
         Assert.Equal(1, seen.Count);
-        Assert.Contains(LoggingSdk.Line("播放激励视频（无结果回调）", "ShowReward(), no result follows"), run.G.Messages);
-        Assert.DoesNotContain(run.G.Messages, m => m is AdsPanel.VideoSucceeded or AdsPanel.VideoFailed);
+        Assert.Contains(LoggingSdk.Line("播放激励视频（无结果回调）", "ShowReward(), no result follows"), run.Messages);
+        Assert.DoesNotContain(run.Messages, m => m is AdsPanel.VideoSucceeded or AdsPanel.VideoFailed);
     }
 
     [Fact]
@@ -84,14 +83,14 @@ public class SdkTestPanelsTests
     {
         using var run = Open(SdkMode.Local);
         Click(run, "Ads Tab", "ShowRewardAD");
-        Assert.True(run.RunUntil(() => run.G.Messages.Contains(AdsPanel.VideoSucceeded), 600));
+        run.Until("the panel logs the watched video", () => run.Messages.Contains(AdsPanel.VideoSucceeded), 600);
 
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         Click(run, "ShowRewardAD");
         run.Frames(30);
         Click(run, "Close Video Button");
         run.Frames(5);
-        Assert.Equal(new[] { AdsPanel.VideoFailed }, run.G.Messages.Where(m => m is AdsPanel.VideoSucceeded or AdsPanel.VideoFailed));
+        Assert.Equal(new[] { AdsPanel.VideoFailed }, run.Messages.Where(m => m is AdsPanel.VideoSucceeded or AdsPanel.VideoFailed));
     }
 
     [Fact]
@@ -117,19 +116,19 @@ public class SdkTestPanelsTests
         using var run = Open(SdkMode.Local);
         Click(run, "Other Tab", "getBlockedWords", "getQueryGameDateURL", "setGameArchive");
         run.Frames(3);
-        Assert.Contains("查询是否成功：True      是否包括敏感词：True", run.G.Messages);
-        Assert.Contains("Query results：True      Include sensitive words：True", run.G.Messages);
-        Assert.Contains("url地址：", run.G.Messages);
-        Assert.Contains("URL address:：", run.G.Messages);
-        Assert.Contains("存档数据" + OtherPanel.ArchiveText, run.G.Messages);
-        Assert.Contains("archived data" + OtherPanel.ArchiveText, run.G.Messages);
+        Assert.Contains("查询是否成功：True      是否包括敏感词：True", run.Messages);
+        Assert.Contains("Query results：True      Include sensitive words：True", run.Messages);
+        Assert.Contains("url地址：", run.Messages);
+        Assert.Contains("URL address:：", run.Messages);
+        Assert.Contains("存档数据" + OtherPanel.ArchiveText, run.Messages);
+        Assert.Contains("archived data" + OtherPanel.ArchiveText, run.Messages);
 
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         Click(run, "getGameArchive", "clearGameArchive", "getGameArchive");
         run.Frames(3);
-        Assert.Equal(new[] { "存档数据" + OtherPanel.ArchiveText, "存档数据", "存档数据" }, run.G.Messages.Where(m => m.StartsWith("存档数据", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "存档数据" + OtherPanel.ArchiveText, "存档数据", "存档数据" }, run.Messages.Where(m => m.StartsWith("存档数据", StringComparison.Ordinal)));
         Click(run, "UmCustomEvent", "UmCustomEvents", "requestChannelValue");
-        var analytics = File.ReadAllText(Path.Combine(run.G.DataPath, DesktopSdk.AnalyticsFileName));
+        var analytics = File.ReadAllText(Path.Combine(run.DataPath, DesktopSdk.AnalyticsFileName));
         Assert.Contains("CustomEvent", analytics, StringComparison.Ordinal);
         Assert.Contains("Coin\t100", analytics, StringComparison.Ordinal);
     }
@@ -164,17 +163,17 @@ public class SdkTestPanelsTests
         var guide = NoviceGuidePanel._instance!;
         Assert.True(guide.steps[0].GameObject.ActiveSelf);
         Click(run, "OnClickButton3");
-        run.G.Host.Input.KeysDown.Add(Key.Space);
+        run.Host.Input.KeysDown.Add(Key.Space);
         run.Frames(2);
         Assert.Equal(0, guide.currentStep);
 
         Click(run, "OnClickButton1");
         run.Frames(5);
-        Assert.Contains("OnClickButton1", run.G.Messages);
+        Assert.Contains("OnClickButton1", run.Messages);
         Assert.Equal(1, guide.currentStep);
         Click(run, "OnClickButton2");
         Assert.True(GameTool.IsGuideFinish());
-        Assert.Contains("新手引导完成", run.G.Messages);
+        Assert.Contains("新手引导完成", run.Messages);
     }
 
     [Fact]

@@ -1,14 +1,13 @@
 using Halfturn.Engine;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;
 
 public class StartupTests
 {
-    private static FirstIn StartUp(GameWorld g, bool splash = false, bool banner = false, int index = 7)
+    private static FirstIn StartUp(GameScenario g, bool splash = false, bool banner = false, int index = 7)
     {
         FirstIn? first = null;
         g.Scene(
@@ -25,7 +24,7 @@ public class StartupTests
     [Fact]
     public void The_first_launch_installs_the_callbacks_logs_in_once_and_keeps_its_object()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var sdk = new RecordingSdk();
         SdkInterface.Use(sdk);
         var first = StartUp(g);
@@ -54,7 +53,7 @@ public class StartupTests
     [Fact]
     public void The_account_callbacks_log_their_two_lines_and_set_the_flag()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SdkInterface.Use(new RecordingSdk());
         StartUp(g);
         g.Sink.Clear();
@@ -84,13 +83,13 @@ public class StartupTests
     [Fact]
     public void The_game_starts_logged_in_with_the_desktop_sdk_and_hands_over_without_waiting()
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         run.Frames(2);
         Assert.True(SdkInterface.IsLogin);
-        Assert.Equal(new[] { "初始化成功，登录游戏", "SDK Initialization succeeded. Login to the game", "登录成功,进入游戏...", "Login successful, enter the game..." }, run.G.Messages.Where(m => m.Contains("登录", StringComparison.Ordinal) || m.Contains("Login", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "初始化成功，登录游戏", "SDK Initialization succeeded. Login to the game", "登录成功,进入游戏...", "Login successful, enter the game..." }, run.Messages.Where(m => m.Contains("登录", StringComparison.Ordinal) || m.Contains("Login", StringComparison.Ordinal)));
         Assert.Equal(ChannelTye.XiaoMi, ChannelManager.Instance!.appChannelType);
         Assert.True(ChannelManager.Instance.IsXiaoMiChannel() && !ChannelManager.Instance.Is233Channel());
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == GameScene.Index, 100));
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == GameScene.Index, 100);
         Assert.NotNull(NoAdsCanvas.Instance);
         Assert.True(ChannelManager.Instance.IsAlive() && NoAdsCanvas.Instance.IsAlive());
     }
@@ -99,10 +98,10 @@ public class StartupTests
     public void The_start_up_scene_hands_over_at_one_and_a_half_seconds_even_while_the_login_is_unanswered()
     {
         var sdk = new RecordingSdk();
-        using var run = new GameRun(sdk: sdk);
+        using var run = GameScenario.Start(sdk: sdk);
         run.Frames(1);
         int started = run.World.Time.FrameCount;
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == GameScene.Index, 200));
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == GameScene.Index, 200);
         Assert.InRange(run.World.Time.FrameCount - started, 89, 92);
         Assert.Equal(1, sdk.Count("Login"));
         Assert.False(SdkInterface.IsLogin);
@@ -112,8 +111,8 @@ public class StartupTests
     public void The_main_menu_asks_for_a_banner_each_showing_and_an_interstitial_from_the_second_on()
     {
         var sdk = new RecordingSdk { Inters = true };
-        using var run = new GameRun(sdk: sdk);
-        run.RunUntil(() => run.World.ActiveSceneIndex == GameScene.Index, 200);
+        using var run = GameScenario.Start(sdk: sdk);
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == GameScene.Index, 200);
         run.Frames(60);
         Assert.True(run.Ui!.mainMenu!.ActiveSelf);
         Assert.Equal((2, 0), (sdk.Count("ShowBanner(0)"), sdk.Count("ShowInters")));
