@@ -2,26 +2,25 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
 /// <summary>No tile or piece of the board is drawn beside the level's end panel, the settings or the panels over play.</summary>
 public class BoardCoverTests
 {
-    private static List<MeshRenderer> BoardRenderers(GameRun run)
+    private static List<MeshRenderer> BoardRenderers(GameScenario run)
     {
         var list = new List<MeshRenderer>();
         run.World.FindObjectOfType<LevelManager>()!.PlacedLevel!.GetComponentsInChildren(list);
         return list;
     }
 
-    private static GameRun OnMenu()
+    private static GameScenario OnMenu()
     {
-        var run = new GameRun();
+        var run = GameScenario.Start();
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the menu shows", () => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300);
         run.Frames(2);
         return run;
     }
@@ -93,15 +92,15 @@ public class BoardCoverTests
     {
         using var run = OnMenu();
         run.Ui!.Play();
-        Assert.True(run.RunUntil(() => run.Flipper!.canMove, 60));
-        run.Play(GameRun.Swipes(run.World.Time.FrameCount + 1, LevelLibrary.Load(null)[0].Solution), extraFrames: 5);
-        Assert.True(run.RunUntil(() => run.Ui!.levelFinished!.ActiveSelf, 200));
+        run.Until("the cube takes swipes", () => run.Flipper!.canMove, 60);
+        run.Play(GameScenario.Swipes(run.World.Time.FrameCount + 1, LevelLibrary.Load(null)[0].Solution), extraFrames: 5);
+        run.Until("the finish panel shows", () => run.Ui!.levelFinished!.ActiveSelf, 200);
         run.Frames(1);
         Assert.All(BoardRenderers(run), r => Assert.False(r.Enabled));
 
         // Retry a lost level: the reloaded scene draws its board again.
         run.Ui!.Restart();
-        Assert.True(run.RunUntil(() => run.Flipper?.canMove == true && run.Ui?.gameplay?.ActiveSelf == true, 200));
+        run.Until("the cube takes swipes on the play screen", () => run.Flipper?.canMove == true && run.Ui?.gameplay?.ActiveSelf == true, 200);
         Assert.All(BoardRenderers(run), r => Assert.True(r.Enabled));
 
         // The reload took the end panel's cover with it: a cover of the new scene hides and shows the board.

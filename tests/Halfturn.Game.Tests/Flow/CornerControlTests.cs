@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -20,11 +19,11 @@ public class CornerControlTests
     [InlineData(420, 1000)]
     public void Corner_controls_keep_to_the_centred_column_and_near_its_edges(int width, int height)
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
         run.World.Screen.Resize(width, height);
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the menu shows", () => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300);
         run.Frames(2);
         CheckAll(run, MenuCorners, "menu");
 
@@ -37,7 +36,7 @@ public class CornerControlTests
         CheckAll(run, ["Close Store Button", "Coins"], "store");
     }
 
-    private static void CheckAll(GameRun run, string[] names, string where)
+    private static void CheckAll(GameScenario run, string[] names, string where)
     {
         const float half = Canvas.ReferenceWidth / 2f;
         Span<Vector3> corners = stackalloc Vector3[4];

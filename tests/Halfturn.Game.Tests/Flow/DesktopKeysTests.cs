@@ -2,7 +2,6 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -10,9 +9,9 @@ namespace Halfturn.Game.Tests.Flow;
 /// topmost main button, Esc closes the topmost panel or leaves play for the menu.</summary>
 public class DesktopKeysTests
 {
-    private static GameRun OnMenu(int level = 1)
+    private static GameScenario OnMenu(int level = 1)
     {
-        var run = new GameRun();
+        var run = GameScenario.Start();
         // A returning player: the first-run guide, which covers the menu, is done.
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
@@ -22,24 +21,24 @@ public class DesktopKeysTests
             SaveLoadManager.SaveGame();
         }
 
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the menu shows", () => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300);
         run.Frames(2);
         return run;
     }
 
-    private static void Key(GameRun run, string key, int settle = 2)
+    private static void Key(GameScenario run, string key, int settle = 2)
     {
         int f = run.World.Time.FrameCount + 1;
         run.Play($"{f} key {key}", extraFrames: settle);
     }
 
-    private static void Keys(GameRun run, params string[] keysOnFrames)
+    private static void Keys(GameScenario run, params string[] keysOnFrames)
     {
         int f = run.World.Time.FrameCount + 1;
         run.Play(string.Join('\n', keysOnFrames.Select((k, i) => $"{f + i} key {k}")));
     }
 
-    private static int StepSounds(GameRun run) => run.G.Audio.Played.Count(p => p.Clip == "step");
+    private static int StepSounds(GameScenario run) => run.Audio.Played.Count(p => p.Clip == "step");
 
     [Fact]
     public void Arrows_and_wasd_tip_the_cube_as_swipes_would_and_a_key_during_a_flip_is_refused_silently()
@@ -147,17 +146,17 @@ public class DesktopKeysTests
         Key(run, "Enter", settle: 40);
         Key(run, "Right", settle: 15);
         Assert.Equal(run.Flipper!.moves, LevelLibrary.Load(null)[0].Moves - 1);
-        var saveBefore = File.ReadAllText(run.G.SavePath);
+        var saveBefore = File.ReadAllText(run.SavePath);
         int ends = GameTool.GetLimitPanelCount();
         Key(run, "Escape", settle: 5);
         Assert.Equal(1, run.World.ActiveSceneIndex);
         Assert.True(run.Ui!.mainMenu!.ActiveSelf, "the main menu");
         Assert.False(run.Ui.OverMainPanel);
         Assert.Equal(LevelLibrary.Load(null)[0].Moves, run.Flipper!.moves);
-        Assert.Equal(saveBefore, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(saveBefore, File.ReadAllText(run.SavePath));
         Assert.Equal(ends, GameTool.GetLimitPanelCount());
         Assert.Equal((0, 1, 0), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel, UIManager.winTimes));
-        Assert.DoesNotContain(run.G.Messages, m => m.Contains("失败", StringComparison.Ordinal) || m.Contains("胜利", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Messages, m => m.Contains("失败", StringComparison.Ordinal) || m.Contains("胜利", StringComparison.Ordinal));
 
         // The welfare panel over play: Esc gives it up, which runs the held-back ending.
         Key(run, "Enter", settle: 40);
@@ -193,7 +192,7 @@ public class DesktopKeysTests
         Assert.True(ui.rewardUI.ActiveSelf && ui.store.ActiveSelf);
 
         // Paid: Esc closes the reward panel only, the store stays as it was.
-        Assert.True(run.RunUntil(() => ui.rewardUI.GetComponent<Halfturn.Game.Rewards.RewardUIController>()!.closeButton!.ActiveSelf, 600));
+        run.Until("the reward panel's close control shows", () => ui.rewardUI.GetComponent<Halfturn.Game.Rewards.RewardUIController>()!.closeButton!.ActiveSelf, 600);
         int coins = SaveData.Instance.Currency;
         Key(run, "Escape");
         Assert.False(ui.rewardUI.ActiveSelf);

@@ -3,7 +3,6 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -13,9 +12,9 @@ public class DeveloperToolsTests
     private static readonly string[] DeveloperNames = ["Developer Tools", "Developer Panel", "Reset Confirmation", "Reset Data", "Level +1", "Level -1", "Print Random"];
 
     /// <summary>The game scene on level 7 with 500 coins and two extra skins, as a player's save.</summary>
-    private static GameRun Scene(bool developer)
+    private static GameScenario Scene(bool developer)
     {
-        var run = new GameRun(developer: developer);
+        var run = GameScenario.Start(developer: developer);
         run.World.Preferences.SetInt(GameTool.GuideKey, 1); // a returning player: no guide over the menu
         SaveData.Instance.CurrentLevel = 7;
         SaveData.Instance.Currency = 500;
@@ -28,23 +27,23 @@ public class DeveloperToolsTests
     }
 
     /// <summary>The record as the save file holds it.</summary>
-    private static SaveData Saved(GameRun run)
+    private static SaveData Saved(GameScenario run)
     {
         var record = new SaveData();
-        JsonText.Populate(File.ReadAllText(run.G.SavePath), record);
+        JsonText.Populate(File.ReadAllText(run.SavePath), record);
         return record;
     }
 
     private static bool HasDeveloperParts(World world) => world.Objects.Any(o =>
         DeveloperNames.Contains(o.Name) || o.Components.Any(c => c is DeveloperPanel or GameDataControler or CoroutineHelper_Debuger));
 
-    private static void Press(GameRun run, Key key)
+    private static void Press(GameScenario run, Key key)
     {
         int f = run.World.Time.FrameCount + 1;
         run.Play($"{f} key {key}", extraFrames: 2);
     }
 
-    private static void Click(GameRun run, string name)
+    private static void Click(GameScenario run, string name)
     {
         int f = run.World.Time.FrameCount + 1;
         run.Play($"{f} click {name}", extraFrames: 2);
@@ -84,7 +83,7 @@ public class DeveloperToolsTests
                 var moves = roll == 0
                     ? LevelLibrary.Load(null)[placed - 1].Solution
                     : Enumerable.Range(0, 30).Select(_ => (SwipeDirection)random.Range(0, 4)).ToList();
-                run.Play(GameRun.Swipes(f, moves), extraFrames: 60);
+                run.Play(GameScenario.Swipes(f, moves), extraFrames: 60);
                 continue;
             }
 

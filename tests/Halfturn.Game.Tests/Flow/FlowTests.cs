@@ -3,23 +3,22 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
 public class FlowTests
 {
     /// <summary>The game scene, loaded straight away, with the record set first.</summary>
-    private static GameRun GameScene(int currentLevel = 1, int currency = 0, bool chinese = false, Action<GameRun>? before = null)
+    private static GameScenario GameScene(int currentLevel = 1, int currency = 0, bool chinese = false, Action<GameScenario>? before = null)
     {
-        var run = new GameRun(chinese);
+        var run = GameScenario.Start(chinese);
         SaveData.Instance.CurrentLevel = currentLevel;
         SaveData.Instance.Currency = currency;
         SaveLoadManager.SaveGame();
         before?.Invoke(run);
         run.World.LoadSceneNow(Halfturn.Game.Flow.GameScene.Index);
         run.Frames(2);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
@@ -39,8 +38,9 @@ public class FlowTests
     {
         using var run = GameScene(currentLevel: 1, currency: 100, before: r => r.World.Preferences.SetInt(GameTool.GuideKey, 1));
         run.Ui!.Play();
-        Assert.True(run.RunUntil(() => run.Flipper!.canMove, 60));
-        int last = run.Play(GameRun.Swipes(run.World.Time.FrameCount + 1, LevelLibrary.Load(null)[0].Solution));
+        run.Until("the cube takes swipes", () => run.Flipper!.canMove, 60);
+        run.Play(GameScenario.Swipes(run.World.Time.FrameCount + 1, LevelLibrary.Load(null)[0].Solution), name: "swipe level 1's solution");
+        int last = run.FrameCount;
         run.Frames(Math.Max(0, last + after - run.World.Time.FrameCount));
         Assert.False(run.Ui?.finishNext?.ActiveInHierarchy ?? false, "left before the result was booked");
         if (leave == "close")
@@ -52,7 +52,7 @@ public class FlowTests
             run.Play($"{run.World.Time.FrameCount + 1} {leave}", extraFrames: 400);
         }
 
-        var save = File.ReadAllText(run.G.SavePath);
+        var save = File.ReadAllText(run.SavePath);
         Assert.Contains("\"Currency\": 150,", save, StringComparison.Ordinal);
         Assert.Contains("\"CurrentLevel\": 2,", save, StringComparison.Ordinal);
         Assert.Equal((150, 2), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
@@ -80,7 +80,7 @@ public class FlowTests
                 Assert.Equal(100, SaveData.Instance.Currency);
             }
 
-            saves = run.G.Messages.Count(m => m == "Saving Complete.");
+            saves = run.Messages.Count(m => m == "Saving Complete.");
         }
 
         Assert.Equal(0, shown[0]);
@@ -92,7 +92,7 @@ public class FlowTests
         Assert.Equal(1, UIManager.winTimes);
         Assert.True(ui.confetti!.ActiveSelf);
         Assert.True(ui.header!.ActiveSelf);
-        Assert.Equal(new[] { "=======胜利==========", "============打开结算界面==============", "Saving Complete.", "=======胜利2==========" }, run.G.Messages);
+        Assert.Equal(new[] { "=======胜利==========", "============打开结算界面==============", "Saving Complete.", "=======胜利2==========" }, run.Messages);
     }
 
     [Fact]
@@ -102,18 +102,18 @@ public class FlowTests
         var ui = run.Ui!;
         ui.Play();
         run.Frames(30);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         ui.Fail();
         Assert.False(ui.OverMainPanel);
-        Assert.Equal(new[] { "========失败=========" }, run.G.Messages);
+        Assert.Equal(new[] { "========失败=========" }, run.Messages);
         run.Frames(58);
         Assert.False(ui.levelFinished!.ActiveSelf, "the form waits a second of game time");
-        Assert.True(run.RunUntil(() => ui.levelFinished.ActiveSelf, 5));
-        Assert.Equal(new[] { "========失败=========", "打开结算界面", "========失败2=========" }, run.G.Messages);
+        run.Until("the finish panel shows", () => ui.levelFinished.ActiveSelf, 5);
+        Assert.Equal(new[] { "========失败=========", "打开结算界面", "========失败2=========" }, run.Messages);
         Assert.False(ui.FinishedPanel!.gameWinState);
         Assert.True(ui.gameplay!.ActiveSelf && !ui.header!.ActiveSelf);
         run.Frames(60);
-        Assert.DoesNotContain("Saving Complete.", run.G.Messages);
+        Assert.DoesNotContain("Saving Complete.", run.Messages);
         Assert.Equal((100, 3), (SaveData.Instance.Currency, SaveData.Instance.CurrentLevel));
         Assert.Equal(0, UIManager.winTimes);
     }
@@ -138,7 +138,7 @@ public class FlowTests
         run.Ui.Skip();
         run.Frames(3);
         Assert.Equal(after, SaveData.Instance.CurrentLevel);
-        Assert.Contains("Saving Complete.", run.G.Messages);
+        Assert.Contains("Saving Complete.", run.Messages);
         Assert.True(run.Ui!.mainMenu!.ActiveSelf);
         var placed = run.World.FindObjectOfType<LevelManager>()!.PlacedNumber;
         if (level <= maxLevels)
@@ -156,7 +156,7 @@ public class FlowTests
         for (int i = 0; i < 6; i++)
         {
             run.Ui!.Finish();
-            Assert.True(run.RunUntil(() => run.Ui!.finishNext!.ActiveInHierarchy, 400));
+            run.Until("NEXT shows", () => run.Ui!.finishNext!.ActiveInHierarchy, 400);
             run.Ui.Next();
             run.Frames(40);
             placed.Add(run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
@@ -218,7 +218,7 @@ public class FlowTests
         using var run = GameScene(currency: coins, before: r =>
         {
             // A reward already taken, so only prices decide.
-            r.World.Preferences.SetString(DailyRewardController.NextRewardTimeKey, DailyRewardController.Encode(r.G.Clock.GetLocalNow().DateTime.AddHours(5), r.G.Clock.LocalTimeZone).ToString(CultureInfo.InvariantCulture));
+            r.World.Preferences.SetString(DailyRewardController.NextRewardTimeKey, DailyRewardController.Encode(r.Clock.GetLocalNow().DateTime.AddHours(5), r.Clock.LocalTimeZone).ToString(CultureInfo.InvariantCulture));
         });
         run.Ui!.Play();
         Assert.Equal(hint, run.Ui.storeExcalamation!.ActiveSelf);
@@ -262,15 +262,15 @@ public class FlowTests
         var sound = run.World.Objects.Single(o => o.Name == "Sound Toggle").GetComponent<Toggle>()!;
         var music = run.World.Objects.Single(o => o.Name == "Music Toggle").GetComponent<Toggle>()!;
         Assert.True(sound.IsOn && music.IsOn);
-        Assert.True(run.G.Audio.IsMusicPlaying);
+        Assert.True(run.Audio.IsMusicPlaying);
         sound.IsOn = false;
         music.IsOn = false;
         Assert.Equal(1, run.World.Preferences.GetInt(SoundManager.MuteKey));
         Assert.Equal(0, run.World.Preferences.GetInt(SoundManager.MusicKey));
-        Assert.True(run.G.Audio.Muted);
-        Assert.False(run.G.Audio.IsMusicPlaying);
+        Assert.True(run.Audio.Muted);
+        Assert.False(run.Audio.IsMusicPlaying);
         music.IsOn = true;
-        Assert.True(run.G.Audio.IsMusicPlaying);
+        Assert.True(run.Audio.IsMusicPlaying);
     }
 
     [Theory]
@@ -301,6 +301,6 @@ public class FlowTests
         SoundManager.Instance.ToggleMusic();
         run.Frames(15);
         Assert.Equal((!soundOn, !musicOn), (soundSwitch.IsOn, musicSwitch.IsOn));
-        Assert.Equal(soundOn, run.G.Audio.Muted);
+        Assert.Equal(soundOn, run.Audio.Muted);
     }
 }

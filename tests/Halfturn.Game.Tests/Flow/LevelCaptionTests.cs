@@ -2,7 +2,6 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -13,7 +12,7 @@ public class LevelCaptionTests
     [InlineData(true, "Level 8")]
     public void The_caption_is_written_when_it_starts_and_with_update_again_once_more_than_its_interval_gathered(bool update, string after)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.CurrentLevel = 7;
         Text? text = null;
         g.Scene(w =>
@@ -27,12 +26,12 @@ public class LevelCaptionTests
             caption.update = update;
             caption.intervalSeconds = 1f;
         });
-        g.Frame();
+        g.Frames(1);
         Assert.Equal("Level 7", text!.Value);
         SaveData.Instance.CurrentLevel = 8;
-        g.Frame(58);
+        g.Frames(58);
         Assert.Equal("Level 7", text.Value);
-        g.Frame(3);
+        g.Frames(3);
         Assert.Equal(after, text.Value);
     }
 }

@@ -1,7 +1,6 @@
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -30,7 +29,7 @@ public class LossReasonTests
         Assert.True(run.Ui!.limitedWelfarePanel!.ActiveSelf, "every fifth ending opens the gift panel first");
         Assert.False(run.Ui.levelFinished!.ActiveSelf);
         run.Ui.limitedWelfarePanel.GetComponent<Halfturn.Game.Skins.UILimitedWelfarePanelHandler>()!.GiveUp();
-        Assert.True(run.RunUntil(() => run.Ui.levelFinished.ActiveSelf, 120));
+        run.Until("the finish panel shows", () => run.Ui.levelFinished.ActiveSelf, 120);
         run.Frames(2);
         Assert.Equal(UIManager.ObstacleText, run.Ui.FinishedPanel!.defeatMessage!.Value);
     }
@@ -90,18 +89,18 @@ public class LossReasonTests
         throw new InvalidOperationException("no shipped level has an obstacle in reach");
     }
 
-    private static GameRun Lose(int level, IEnumerable<SwipeDirection> moves, bool chinese, int endsBefore)
+    private static GameScenario Lose(int level, IEnumerable<SwipeDirection> moves, bool chinese, int endsBefore)
     {
-        var run = new GameRun(chinese);
+        var run = GameScenario.Start(chinese);
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
         run.World.Preferences.SetInt(GameTool.LimitPanelCountKey, endsBefore);
         SaveData.Instance.CurrentLevel = level;
         SaveLoadManager.SaveGame();
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the menu shows", () => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300);
         run.Ui!.Play();
-        Assert.True(run.RunUntil(() => run.Flipper!.canMove, 60));
-        run.Play(GameRun.Swipes(run.World.Time.FrameCount + 1, moves), extraFrames: 90);
+        run.Until("the cube takes swipes", () => run.Flipper!.canMove, 60);
+        run.Play(GameScenario.Swipes(run.World.Time.FrameCount + 1, moves), extraFrames: 90);
         return run;
     }
 }

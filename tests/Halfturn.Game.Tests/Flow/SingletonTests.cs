@@ -1,7 +1,5 @@
-using Halfturn.Engine;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -14,7 +12,7 @@ public class SingletonTests
     [Fact]
     public void The_second_instance_destroys_its_own_object_and_the_first_stays()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Assert.Null(Solo.Instance);
         Assert.False(Solo.IsIntialized);
         Solo? first = null, second = null;
@@ -27,7 +25,7 @@ public class SingletonTests
         });
         Assert.Same(first, Solo.Instance);
         Assert.False(second!.GameObject.IsAlive());
-        g.Frame();
+        g.Frames(1);
         Assert.Null(g.World.Find("Child"));
         Assert.Same(first, Solo.Instance);
     }
@@ -35,12 +33,12 @@ public class SingletonTests
     [Fact]
     public void A_destroyed_instance_clears_the_registration_and_never_blocks_a_new_one()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Solo? first = null;
         g.Scene(w => first = w.CreateObject("First").AddComponent<Solo>());
         g.World.Destroy(first!.GameObject);
         Assert.Null(Solo.Instance);
-        g.Frame();
+        g.Frames(1);
         var next = g.World.CreateObject("Next").AddComponent<Solo>();
         Assert.Same(next, Solo.Instance);
     }
@@ -48,12 +46,12 @@ public class SingletonTests
     [Fact]
     public void The_language_manager_logs_its_name_and_survives_loads_and_copies_destroy_themselves()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         g.Scene(w => w.CreateObject("Language").AddComponent<ChinesizeManager>().isChinese = false);
         Assert.Contains("物体名称：Language", g.Messages);
         g.World.RegisterScene(2, w => w.CreateObject("Language Copy").AddComponent<ChinesizeManager>().isChinese = true);
         g.World.LoadScene(2);
-        g.Frame();
+        g.Frames(1);
         Assert.Equal("Language", ChinesizeManager.Instance!.GameObject.Name);
         Assert.False(ChinesizeManager.Instance.isChinese);
         Assert.Null(g.World.Find("Language Copy"));

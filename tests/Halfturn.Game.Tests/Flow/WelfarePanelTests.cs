@@ -3,18 +3,17 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
 public class WelfarePanelTests
 {
-    private static (GameRun Run, UILimitedWelfarePanelHandler Handler) Open(bool fail, Action? before = null)
+    private static (GameScenario Run, UILimitedWelfarePanelHandler Handler) Open(bool fail, Action? before = null)
     {
         var run = Halfturn.Game.Tests.Skins.ThemeTests.Scene(before);
         GameTool.IsFail = fail;
         GameTool.IsSucess = !fail;
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         run.Ui!.ShowLimitPanel();
         return (run, run.Ui.limitedWelfarePanel!.GetComponent<UILimitedWelfarePanelHandler>()!);
     }
@@ -38,13 +37,13 @@ public class WelfarePanelTests
         Assert.True(handler.GiveUpButton.GameObject.ActiveSelf);
         run.World.Time.TimeScale = 1f;
 
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         handler.GiveUpButton.OnPointerClick();
         handler.GiveUpButton.OnPointerClick();
         Assert.False(panel.ActiveSelf);
         Assert.False(GameTool.IsFail || GameTool.IsSucess);
         // The held-back ending starts first, then the panel hides.
-        Assert.Equal(new[] { firstLine, "隐藏限时奖励面板" }, run.G.Messages);
+        Assert.Equal(new[] { firstLine, "隐藏限时奖励面板" }, run.Messages);
     }
 
     [Theory]
@@ -69,11 +68,11 @@ public class WelfarePanelTests
         var record = SaveData.Instance;
         Assert.True(tile ? record.isTileSkinUnlocked[id] : record.isPlatformSkinUnlocked[id]);
         Assert.Equal(id, tile ? record.currentTileSkin : record.currentPlatformSkin);
-        Assert.Contains(tile ? $"\"currentTileSkin\": {id}," : $"\"currentPlatformSkin\": {id},", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+        Assert.Contains(tile ? $"\"currentTileSkin\": {id}," : $"\"currentPlatformSkin\": {id},", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
         Assert.False(run.Ui.limitedWelfarePanel.ActiveSelf);
         Assert.False(GameTool.IsFail || GameTool.IsSucess);
-        Assert.Single(run.G.Messages, m => m == (fail ? "========失败=========" : "=======胜利=========="));
-        Assert.Equal(fail ? 0 : 1, run.G.Messages.Count(m => m == "弹出成功结算界面"));
+        Assert.Single(run.Messages, m => m == (fail ? "========失败=========" : "=======胜利=========="));
+        Assert.Equal(fail ? 0 : 1, run.Messages.Count(m => m == "弹出成功结算界面"));
     }
 
     [Theory]
@@ -112,8 +111,8 @@ public class WelfarePanelTests
         run.Frames(200);
         Assert.False(run.Ui!.limitedWelfarePanel!.ActiveSelf);
         Assert.False(GameTool.IsFail || GameTool.IsSucess);
-        Assert.Single(run.G.Messages, m => m == line);
-        Assert.Single(run.G.Messages, m => m == "隐藏限时奖励面板");
+        Assert.Single(run.Messages, m => m == line);
+        Assert.Single(run.Messages, m => m == "隐藏限时奖励面板");
         Assert.Equal(0, run.World.ExceptionCount);
     }
 }

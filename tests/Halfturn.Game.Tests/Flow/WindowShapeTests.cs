@@ -4,7 +4,6 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Guide;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Flow;
 
@@ -22,9 +21,9 @@ public class WindowShapeTests
         { 360, 640 }, { 390, 844 }, { 420, 1000 }, { 1280, 800 }, { 1920, 1080 }, { 2600, 700 },
     };
 
-    private static GameRun Start(int width, int height, bool firstRun = false)
+    private static GameScenario Start(int width, int height, bool firstRun = false)
     {
-        var run = new GameRun();
+        var run = GameScenario.Start();
         run.World.Screen.Resize(width, height);
         if (!firstRun)
         {
@@ -32,20 +31,17 @@ public class WindowShapeTests
             run.World.Preferences.SetInt(Const.Novice, 1);
         }
 
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the menu shows", () => run.World.ActiveSceneIndex == 1 && run.Ui?.mainMenu?.ActiveSelf == true, 300);
         run.Frames(3);
         return run;
     }
 
-    private static void Click(GameRun run, string widget, int settle = 30)
+    private static void Click(GameScenario run, string widget, int settle = 30)
     {
-        int f = run.World.Time.FrameCount + 1;
-        run.Play($"{f} wait 900 {widget}\n{f + 1} click {widget}");
-        Assert.True(run.RunUntil(() => run.G.Host.Script!.Finished, 900), $"{widget} clicked");
-        run.Frames(settle);
+        run.Click(widget, 900).Frames(settle);
     }
 
-    private static void Key(GameRun run, string key, int settle = 30)
+    private static void Key(GameScenario run, string key, int settle = 30)
     {
         run.Play($"{run.World.Time.FrameCount + 1} key {key}");
         run.Frames(settle);
@@ -88,7 +84,7 @@ public class WindowShapeTests
     /// control a tap reaches and (unless <paramref name="sliding"/>, a panel on its way out) nothing
     /// drawn inside the canvas. Returns what a tap reaches, as "panel/control".
     /// </summary>
-    private static HashSet<string> Check(GameRun run, string state, List<string> problems, bool sliding = false, params string[] open)
+    private static HashSet<string> Check(GameScenario run, string state, List<string> problems, bool sliding = false, params string[] open)
     {
         var world = run.World;
         var screen = world.Screen;
@@ -150,7 +146,7 @@ public class WindowShapeTests
 
     /// <summary>The guide's mask: a full-canvas image, and with its hole open the hole clears every
     /// corner of the canvas from wherever its centre is.</summary>
-    private static void CheckMask(GameRun run, string state, List<string> problems)
+    private static void CheckMask(GameScenario run, string state, List<string> problems)
     {
         var guide = NoviceGuidePanel._instance!;
         var half = run.World.Screen.CanvasSize * 0.5f;
@@ -182,7 +178,7 @@ public class WindowShapeTests
         }
     }
 
-    private static void NoProblems(List<string> problems, GameRun run)
+    private static void NoProblems(List<string> problems, GameScenario run)
     {
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(12)));
         Assert.Equal(0, run.World.ExceptionCount);
@@ -267,8 +263,8 @@ public class WindowShapeTests
 
         // Won: the level end with the header.
         int f = run.World.Time.FrameCount + 1;
-        run.Play(GameRun.Swipes(f, LevelLibrary.Load(null)[0].Solution));
-        Assert.True(run.RunUntil(() => ui.finishNext!.ActiveInHierarchy, 600));
+        run.Play(GameScenario.Swipes(f, LevelLibrary.Load(null)[0].Solution));
+        run.Until("NEXT shows", () => ui.finishNext!.ActiveInHierarchy, 600);
         run.Frames(500);
         Check(run, "won", problems, open: ["Level Finished", "Header"]);
         NoProblems(problems, run);

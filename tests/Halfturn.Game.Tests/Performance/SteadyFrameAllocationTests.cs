@@ -48,8 +48,8 @@ public class SteadyFrameAllocationTests
         {
             "guide" => GameScenario.Start(),
             "developer overlay" => GameScenario.Start(developer: true),
-            "Chinese menu" => ThemeTests.Scene(chinese: true).S,
-            _ => ThemeTests.Scene().S,
+            "Chinese menu" => ThemeTests.Scene(chinese: true),
+            _ => ThemeTests.Scene(),
         };
         run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 300);
         var level = LevelLibrary.Load(null)[0];

@@ -31,7 +31,7 @@ public class LevelSelectRunTests
             {
                 File.WriteAllText(Path.Combine(Runtime.World.DataPath!, ProgressFile.FileName), progress);
             }
-        }).S;
+        });
         run.Until("the main menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 60);
         return run;
     }
@@ -236,7 +236,7 @@ public class LevelSelectRunTests
     {
         using var folder = new Halfturn.Testing.TempFolder();
         byte[] save;
-        using (var first = ThemeTests.Scene(() => SaveData.Instance.CurrentLevel = 4, dataPath: folder.Path).S)
+        using (var first = ThemeTests.Scene(() => SaveData.Instance.CurrentLevel = 4, dataPath: folder.Path))
         {
             save = File.ReadAllBytes(first.SavePath);
         }

@@ -1,7 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Rewards;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Rewards;
 
@@ -19,7 +18,7 @@ public class DoubleCashToggleTests
     [InlineData(true, "双倍", "单倍")]
     public void The_label_follows_the_toggle_in_the_language_and_a_click_runs_the_action(bool chinese, string on, string off)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Counting? c = null;
         Toggle? toggle = null;
         Button? button = null;
@@ -38,10 +37,10 @@ public class DoubleCashToggleTests
             c.unIsOnText = new ChinesizeStringGroup("单倍", "Single");
         });
         toggle!.IsOn = true;
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(on, label!.Value);
         toggle.IsOn = false;
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(off, label.Value);
         button!.OnPointerClick();
         Assert.Equal(1, c!.Clicks);

@@ -2,24 +2,23 @@ using System.Globalization;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Rewards;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Rewards;
 
 public class RewardPanelTests
 {
-    private static GameRun OnTheMenu(int coins = 100)
+    private static GameScenario OnTheMenu(int coins = 100)
     {
-        var run = new GameRun();
+        var run = GameScenario.Start();
         SaveData.Instance.Currency = coins;
         SaveLoadManager.SaveGame();
         run.World.LoadSceneNow(Halfturn.Game.Flow.GameScene.Index);
         run.Frames(2);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
-    private static RewardUIController Panel(GameRun run) => run.Ui!.rewardUI!.GetComponent<RewardUIController>()!;
+    private static RewardUIController Panel(GameScenario run) => run.Ui!.rewardUI!.GetComponent<RewardUIController>()!;
 
     [Fact]
     public void The_amount_counts_up_after_the_burst_and_is_credited_once_when_it_ends()
@@ -57,8 +56,8 @@ public class RewardPanelTests
         Assert.Equal(200, shown[^1]);
         Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), "the count never goes down");
         Assert.Equal(300, SaveData.Instance.Currency);
-        Assert.Equal(1, run.G.Messages.Count(m => m == "Saving Complete."));
-        Assert.Contains("\"Currency\": 300", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+        Assert.Equal(1, run.Messages.Count(m => m == "Saving Complete."));
+        Assert.Contains("\"Currency\": 300", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
         Assert.True(panel.congratsText!.ActiveSelf && panel.sunRays!.ActiveSelf);
         Assert.False(panel.chest.GameObject.ActiveSelf);
         Assert.False(panel.IsRewarding);
@@ -98,7 +97,7 @@ public class RewardPanelTests
 
         Assert.Equal(new[] { "0" }, seen);
         Assert.Equal(100, SaveData.Instance.Currency);
-        Assert.Contains("Saving Complete.", run.G.Messages);
+        Assert.Contains("Saving Complete.", run.Messages);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Skins;
@@ -22,7 +21,7 @@ public class OfferAdvertTests
     public void Each_offer_asks_for_its_adverts_when_it_opens_and_an_interstitial_after_the_wait(string offer, string[] opening, string[] closing)
     {
         var sdk = new RecordingSdk { BigNative = true, Inters = true };
-        using var run = new GameRun(sdk: sdk);
+        using var run = GameScenario.Start(sdk: sdk);
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(GameTool.TryPanelCountKey, 3);
         run.World.LoadSceneNow(GameScene.Index);

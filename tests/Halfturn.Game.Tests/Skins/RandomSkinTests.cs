@@ -3,13 +3,12 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Skins;
 
 public class RandomSkinTests
 {
-    private static (GameRun Run, UIButton_VideoGet Button) Store(Action? before = null)
+    private static (GameScenario Run, UIButton_VideoGet Button) Store(Action? before = null)
     {
         var run = ThemeTests.Scene(before);
         run.Ui!.OpenStore();
@@ -38,24 +37,24 @@ public class RandomSkinTests
         Assert.Equal(0, run.Ui.OpenPage);
         Assert.True(SaveData.Instance.isTileSkinUnlocked[id]);
         Assert.Equal(id, SaveData.Instance.currentTileSkin);
-        Assert.Contains($"\"currentTileSkin\": {id},", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+        Assert.Contains($"\"currentTileSkin\": {id},", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
         Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(id)));
 
         // A second report of the same video gives nothing more.
-        var before = File.ReadAllText(run.G.SavePath);
+        var before = File.ReadAllText(run.SavePath);
         SdkInterface.OnRewardVideo!("1");
-        Assert.Equal(before, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(before, File.ReadAllText(run.SavePath));
         Assert.Single(SaveData.Instance.GetAllUnLockTile());
     }
 
     private static RewardVideoOverlay Video => ((DesktopSdk)SdkInterface.Current).Overlay!;
 
     /// <summary>Presses the random skin button as a player would and watches the film to its end.</summary>
-    private static void WatchToTheEnd(GameRun run)
+    private static void WatchToTheEnd(GameScenario run)
     {
         run.Play($"{run.World.Time.FrameCount + 1} click Random Skin Button");
         Assert.True(Video.IsPlaying, "the film plays");
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 600));
+        run.Until("the film has closed", () => !Video.IsPlaying, 600);
         run.Frames(3);
         // A skin given is said on a card over the store; the player closes it.
         if (run.Ui!.skinCard!.ActiveSelf)
@@ -92,8 +91,8 @@ public class RandomSkinTests
         }
 
         Assert.Equal(new[] { (SkinType.Tile, 3), (SkinType.Platform, 5) }, given.OrderBy(g => g.Id));
-        Assert.Contains("\"currentTileSkin\": 3,", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
-        Assert.Contains("\"currentPlatformSkin\": 5,", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+        Assert.Contains("\"currentTileSkin\": 3,", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
+        Assert.Contains("\"currentPlatformSkin\": 5,", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
 
         // Nothing left: the button stays, cannot be pressed, says so, and plays no film.
         var label = button.Transform.Find("Label")!.GameObject;
@@ -103,11 +102,11 @@ public class RandomSkinTests
         Assert.False(button.GameObject.GetComponent<Button>()!.Interactable);
         Assert.False(label.ActiveSelf);
         Assert.True(allOwned.ActiveSelf);
-        var save = File.ReadAllText(run.G.SavePath);
+        var save = File.ReadAllText(run.SavePath);
         button.OnButtonClick();
         run.Frames(5);
         Assert.False(Video.IsPlaying);
-        Assert.Equal(save, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(save, File.ReadAllText(run.SavePath));
         Assert.Equal(0, run.World.ExceptionCount);
     }
 
@@ -143,9 +142,9 @@ public class RandomSkinTests
         var (run, button) = Store();
         using var _ = run;
         button.OnButtonClick();
-        var before = File.ReadAllText(run.G.SavePath);
+        var before = File.ReadAllText(run.SavePath);
         SdkInterface.OnRewardVideo!(code);
-        Assert.Equal(before, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(before, File.ReadAllText(run.SavePath));
         Assert.Equal(9, SaveData.Instance.GetAllUnLockTile().Count);
     }
 

@@ -5,7 +5,6 @@ using Halfturn.Game.Flow;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Skins;
 
@@ -37,10 +36,10 @@ public class SkinCardTests
     [InlineData(Way.GiftOnLoss, false)]
     public void A_skin_won_by_video_shows_its_card_over_what_follows_until_the_card_is_closed(Way way, bool chinese)
     {
-        using var run = new GameRun(chinese: chinese);
+        using var run = GameScenario.Start(chinese: chinese);
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.Preferences.SetInt(Halfturn.Game.Guide.Const.Novice, 1);
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 300));
+        run.Until("the menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 300);
         var ui = run.Ui!;
         var card = ui.skinCard!.GetComponent<SkinCongratsPanel>()!;
         bool tile;
@@ -96,10 +95,10 @@ public class SkinCardTests
 
     private static RewardVideoOverlay Video => ((DesktopSdk)SdkInterface.Current).Overlay!;
 
-    private static void Watch(GameRun run)
+    private static void Watch(GameScenario run)
     {
         Assert.True(Video.IsPlaying, "the film plays");
-        Assert.True(run.RunUntil(() => !Video.IsPlaying, 600));
+        run.Until("the film has closed", () => !Video.IsPlaying, 600);
         run.Frames(2);
     }
 

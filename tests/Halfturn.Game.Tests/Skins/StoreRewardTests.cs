@@ -3,8 +3,6 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
-using Halfturn.Game.Tests.EndToEnd;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Skins;
 
@@ -13,12 +11,12 @@ public class StoreRewardTests
     /// <summary>The reward panel's whole sequence (shake, burst, count-up, pause) and a little more.</summary>
     private const int RewardFrames = 250;
 
-    private static GameRun Store(SdkMode sdk = SdkMode.Local, string? dataPath = null, bool chinese = false)
+    private static GameScenario Store(SdkMode sdk = SdkMode.Local, string? dataPath = null, bool chinese = false)
     {
         var run = ThemeTests.Scene(sdk: sdk, dataPath: dataPath, chinese: chinese);
         run.Ui!.OpenStore();
         run.Frames(20);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
@@ -47,7 +45,7 @@ public class StoreRewardTests
             Assert.True(ui.rewardUI!.ActiveSelf);
             Assert.Equal(0, SaveData.Instance.Currency);
             Assert.Equal(UIManager.Grey, ui.DailyRewardBtnImg.Color);
-            run.G.Clock.Advance(TimeSpan.FromSeconds(1));
+            run.ManualClock!.Advance(TimeSpan.FromSeconds(1));
             run.Frames(2);
             Assert.Equal("REWARD IN 23:59:59", ui.storeDailyRewardText.Value);
 
@@ -57,7 +55,7 @@ public class StoreRewardTests
             paid = SaveData.Instance.Currency;
             Assert.InRange(paid, 50, 100);
             Assert.Equal(0, paid % 5);
-            Assert.Contains($"\"Currency\": {paid},", File.ReadAllText(run.G.SavePath), StringComparison.Ordinal);
+            Assert.Contains($"\"Currency\": {paid},", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
             run.Play($"{run.World.Time.FrameCount + 1} click Collect Button");
             Assert.False(ui.rewardUI.ActiveSelf);
             ui.Grab();
@@ -69,7 +67,7 @@ public class StoreRewardTests
 
         // The next run finds the stored moment: the menu and the store count down, and nothing is paid.
         using var again = Store(dataPath: folder.Path);
-        again.G.Clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1));
+        again.ManualClock!.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1));
         again.Frames(2);
         Assert.StartsWith("REWARD IN 22:59:", again.Ui!.storeDailyRewardText!.Value, StringComparison.Ordinal);
         Assert.Equal(UIManager.Grey, again.Ui.DailyRewardBtnImg!.Color);
@@ -87,7 +85,7 @@ public class StoreRewardTests
         using var run = Store(chinese: true);
         Assert.Equal("每日奖励\n可以领取！", run.Ui!.storeDailyRewardText!.Value);
         run.Ui.Grab();
-        run.G.Clock.Advance(TimeSpan.FromSeconds(1));
+        run.ManualClock!.Advance(TimeSpan.FromSeconds(1));
         run.Frames(2);
         Assert.Equal("下次奖励\n23:59:59", run.Ui.storeDailyRewardText.Value);
     }
@@ -101,7 +99,7 @@ public class StoreRewardTests
 
         // The desktop SDK's film plays to its end, then reports success.
         run.Play($"{run.World.Time.FrameCount + 1} click Video Coins Button");
-        Assert.True(run.RunUntil(() => ui.rewardUI!.ActiveSelf, 600), "the reward panel opens after the video");
+        run.Until("the reward panel opens after the video", () => ui.rewardUI!.ActiveSelf, 600);
         Assert.Equal(30, SaveData.Instance.Currency);
         run.Frames(RewardFrames);
         Assert.Equal(230, SaveData.Instance.Currency);
@@ -117,9 +115,9 @@ public class StoreRewardTests
     {
         using var run = Store(SdkMode.Log);
         var ui = run.Ui!;
-        var before = File.ReadAllText(run.G.SavePath);
+        var before = File.ReadAllText(run.SavePath);
         run.Play($"{run.World.Time.FrameCount + 1} click Video Coins Button\n{run.World.Time.FrameCount + 3} click Random Skin Button", extraFrames: 400);
-        Assert.Equal(before, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(before, File.ReadAllText(run.SavePath));
         Assert.False(ui.rewardUI!.ActiveSelf);
         ui.CloseStore();
         run.Frames(20);

@@ -3,14 +3,13 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Skins;
-using Halfturn.Game.Tests.EndToEnd;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Skins;
 
 public class StoreTests
 {
-    private static GameRun Store(int coins, bool open = true)
+    private static GameScenario Store(int coins, bool open = true)
     {
         var run = ThemeTests.Scene(() => SaveData.Instance.Currency = coins);
         if (open)
@@ -19,7 +18,7 @@ public class StoreTests
             run.Frames(20);
         }
 
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
@@ -75,7 +74,7 @@ public class StoreTests
     public void The_menus_daily_reward_chip_opens_the_store()
     {
         using var run = Store(coins: 0, open: false);
-        Assert.True(run.RunUntil(() => run.Ui?.mainMenu?.ActiveSelf == true, 120));
+        run.Until("the menu shows", () => run.Ui?.mainMenu?.ActiveSelf == true, 120);
         run.Play($"{run.World.Time.FrameCount + 1} click Menu Daily Reward Button", extraFrames: 30);
         Assert.True(run.Ui!.store!.ActiveSelf);
         Assert.True(run.World.Find("Daily Reward Button")!.GetComponent<Button>()!.IsActiveAndEnabled);
@@ -98,10 +97,10 @@ public class StoreTests
         Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(1)));
 
         // Bought and selected survive a reload of the save file.
-        var text = File.ReadAllText(run.G.SavePath);
+        var text = File.ReadAllText(run.SavePath);
         Assert.Contains("\"currentTileSkin\": 1", text, StringComparison.Ordinal);
         Assert.Contains("\"Currency\": 0,", text, StringComparison.Ordinal);
-        Assert.DoesNotContain("Save File was reset.", run.G.Messages);
+        Assert.DoesNotContain("Save File was reset.", run.Messages);
     }
 
     [Theory]
@@ -113,8 +112,8 @@ public class StoreTests
         using var run = Store(coins);
         var ui = run.Ui!;
         SaveLoadManager.SaveGame();
-        var before = File.ReadAllBytes(run.G.SavePath);
-        run.G.Sink.Clear();
+        var before = File.ReadAllBytes(run.SavePath);
+        run.Sink.Clear();
         var tag = tile ? ui.tilesPriceTags[1] : ui.platformPriceTags[1];
         var rest = tag.Transform.LocalPosition;
         if (tile)
@@ -126,8 +125,8 @@ public class StoreTests
             ui.SelectPlatfromSkin(1);
         }
 
-        Assert.Equal(new[] { line }, run.G.Messages);
-        Assert.Equal(before, File.ReadAllBytes(run.G.SavePath));
+        Assert.Equal(new[] { line }, run.Messages);
+        Assert.Equal(before, File.ReadAllBytes(run.SavePath));
         Assert.Equal(coins, SaveData.Instance.Currency);
         Assert.True(ui.notEnoughCoins!.ActiveInHierarchy);
         Assert.Equal("Not enough coins", ui.notEnoughCoins.GetComponentInChildren<Text>()!.Value);
@@ -141,7 +140,7 @@ public class StoreTests
         Assert.True(ui.notEnoughCoins.ActiveSelf, "the note stays up a while after the last refusal");
         run.Frames(60);
         Assert.False(ui.notEnoughCoins.ActiveSelf);
-        Assert.Equal(before, File.ReadAllBytes(run.G.SavePath));
+        Assert.Equal(before, File.ReadAllBytes(run.SavePath));
     }
 
     [Fact]
@@ -153,12 +152,12 @@ public class StoreTests
         ui.SelectPlatfromSkin(2);
         Assert.Equal(2, SaveData.Instance.currentPlatformSkin);
         Assert.Equal(10, SaveData.Instance.Currency);
-        Assert.Single(run.G.Messages, m => m == "Saving Complete.");
+        Assert.Single(run.Messages, m => m == "Saving Complete.");
         Assert.All(ThemeTests.Platforms(run), p => Assert.True(ThemeTests.Wears(p, SkinThemes.Platform(2))));
 
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         ui.SelectPlatfromSkin(2);
-        Assert.Empty(run.G.Messages);
+        Assert.Empty(run.Messages);
         Assert.Equal(ui.currentActiveColor, ui.platformsButtons[2].Color);
     }
 
@@ -173,7 +172,7 @@ public class StoreTests
         ui.SelectTileSkin(7);
         Assert.False(SaveData.Instance.isTileSkinUnlocked[7]);
         Assert.Equal(100_000, SaveData.Instance.Currency);
-        Assert.Equal(new[] { "No tile skin 10", "No platform skin -1", "Not enough money FOR TILES!" }, run.G.Messages);
+        Assert.Equal(new[] { "No tile skin 10", "No platform skin -1", "Not enough money FOR TILES!" }, run.Messages);
         Assert.Equal(0, run.World.ExceptionCount);
     }
 

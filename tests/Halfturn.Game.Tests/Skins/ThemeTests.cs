@@ -3,15 +3,14 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Skins;
 
 public class ThemeTests
 {
-    internal static GameRun Scene(Action? before = null, SdkMode sdk = SdkMode.Local, string? dataPath = null, bool chinese = false)
+    internal static GameScenario Scene(Action? before = null, SdkMode sdk = SdkMode.Local, string? dataPath = null, bool chinese = false)
     {
-        var run = new GameRun(chinese, dataPath: dataPath, sdkMode: sdk);
+        var run = GameScenario.Start(chinese, dataPath: dataPath, sdkMode: sdk);
         // A returning player's scene: the first-run guide (which covers the menu) is done.
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         // A returning player's record, if the folder has one; then the test's changes on top.
@@ -23,9 +22,9 @@ public class ThemeTests
         return run;
     }
 
-    internal static MeshRenderer Cube(GameRun run) => run.World.FindWithTag(Obstacle.PlayerCubeTag)!.GetComponent<MeshRenderer>()!;
+    internal static MeshRenderer Cube(GameScenario run) => run.World.FindWithTag(Obstacle.PlayerCubeTag)!.GetComponent<MeshRenderer>()!;
 
-    internal static IEnumerable<MeshRenderer> Platforms(GameRun run) =>
+    internal static IEnumerable<MeshRenderer> Platforms(GameScenario run) =>
         run.World.FindGameObjectsWithTag(LevelBuilder.PlatformTag).Select(g => g.GetComponent<MeshRenderer>()!);
 
     internal static bool Wears(MeshRenderer r, ThemeData theme) =>
@@ -109,7 +108,7 @@ public class ThemeTests
     {
         using var run = Scene(() => SaveData.Instance.currentTileSkin = 42);
         Assert.True(Wears(Cube(run), SkinThemes.Tile(0)));
-        Assert.Contains("No tile skin 42: using skin 0", run.G.Messages);
+        Assert.Contains("No tile skin 42: using skin 0", run.Messages);
     }
 
     [Fact]

@@ -4,24 +4,23 @@ using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Skins;
 
 public class TrialTests
 {
-    private static GameRun Menu(int tryCount, Action? before = null)
+    private static GameScenario Menu(int tryCount, Action? before = null)
     {
         var run = ThemeTests.Scene(() =>
         {
             before?.Invoke();
         });
         run.World.Preferences.SetInt(GameTool.TryPanelCountKey, tryCount);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
-    private static UISkinTryPanelHandler Panel(GameRun run) => run.Ui!.trySkinPanel!.GetComponent<UISkinTryPanelHandler>()!;
+    private static UISkinTryPanelHandler Panel(GameScenario run) => run.Ui!.trySkinPanel!.GetComponent<UISkinTryPanelHandler>()!;
 
     [Fact]
     public void The_fourth_start_offers_the_trial_and_play_waits_until_the_panel_closes()
@@ -32,7 +31,7 @@ public class TrialTests
         Assert.Equal(4, GameTool.GetShowTryPanelCount());
         Assert.True(ui.trySkinPanel!.ActiveSelf);
         Assert.False(ui.OverMainPanel);
-        Assert.DoesNotContain("开始游戏", run.G.Messages);
+        Assert.DoesNotContain("开始游戏", run.Messages);
         var giveUp = Panel(run).giveUpBtn!;
         Assert.False(giveUp.GameObject.ActiveSelf);
 
@@ -79,7 +78,7 @@ public class TrialTests
         using var run = Menu(tryCount: 4);
         run.Ui!.ShowTrySkinPanel();
         Assert.Equal(5, GameTool.GetShowTryPanelCount());
-        Assert.Contains("开始游戏", run.G.Messages);
+        Assert.Contains("开始游戏", run.Messages);
         Assert.False(run.Ui.trySkinPanel!.ActiveSelf);
         Assert.True(run.Ui.OverMainPanel);
     }
@@ -134,14 +133,14 @@ public class TrialTests
         Assert.Equal(SkinThemes.Tile(offered).texture, item.mainImage!.Sprite!.Texture);
         Assert.Equal(SkinArt.TileName(offered, chinese: false), item.NameText!.Value);
         Assert.Equal("Tile", item.TypeText!.Value);
-        var before = File.ReadAllText(run.G.SavePath);
+        var before = File.ReadAllText(run.SavePath);
 
         item.ItemButton!.OnPointerClick();
         SdkInterface.OnRewardVideo!("1");
         run.Frames(20);
         Assert.False(ui.trySkinPanel!.ActiveSelf);
         Assert.True(ui.OverMainPanel, "play starts when the panel closes");
-        Assert.Equal(before, File.ReadAllText(run.G.SavePath));
+        Assert.Equal(before, File.ReadAllText(run.SavePath));
         Assert.False(SaveData.Instance.isTileSkinUnlocked[offered]);
         Assert.Equal(atOnce, ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(offered)));
         Assert.Equal(atOnce, SaveData.trySkinDataArg is null);
@@ -167,10 +166,10 @@ public class TrialTests
         ui.trySkinPanel.SetActive(true);
         run.Frames(2);
         var item = Panel(run).TailSkinItem!;
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         item.ItemButton!.OnPointerClick();
-        Assert.Single(run.G.Messages, m => m.Contains("reward video started", StringComparison.Ordinal));
-        Assert.DoesNotContain(run.G.Messages, m => m.Contains("already playing", StringComparison.Ordinal));
+        Assert.Single(run.Messages, m => m.Contains("reward video started", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Messages, m => m.Contains("already playing", StringComparison.Ordinal));
         int shown = item.OfferedId;
         SdkInterface.OnRewardVideo!("1");
         Assert.True(UIManager.winTimes == 0 && ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(shown)));
