@@ -5,7 +5,9 @@ namespace Halfturn.Desktop.Tests.EndToEnd;
 
 /// <summary>The real program, headless, from a fresh data folder: the daily reward paid once and kept
 /// counting down across a restart; the gift of every fifth level end taken by video; and with the
-/// logging SDK, no video credits anything and every screen still leads on.</summary>
+/// logging SDK, no video credits anything and every screen still leads on. Each script is recorded
+/// in this process, so the class runs in the collection of the other tests that run the game here.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class OfferRunTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

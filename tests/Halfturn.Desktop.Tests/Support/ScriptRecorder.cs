@@ -19,24 +19,41 @@ namespace Halfturn.Desktop.Tests.Support;
 internal sealed class ScriptRecorder : IDisposable
 {
     private static readonly IReadOnlyList<LevelData> Levels = LevelLibrary.Load(null);
+    private static int live;
     private readonly StringBuilder script = new();
     private readonly HeadlessHost host;
 
     public ScriptRecorder(string dataPath, int seed = 1, int width = 1080, int height = 1920, SdkMode sdk = SdkMode.Local)
     {
-        ClassWide.ResetAll();
-        World = new World(new WorldOptions
+        // The game's class-wide state is one per process: a second game here at the same time would
+        // reset and drive this one, and the script would hold the frames of neither.
+        if (Interlocked.Increment(ref live) != 1)
         {
-            Log = new Log(Sink),
-            Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-            Random = new GameRandom(seed),
-            DataPath = dataPath,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        GameApp.Configure(World, new GameSettings(false, sdk));
-        GameApp.Start(World);
-        host = new HeadlessHost(World);
+            Interlocked.Decrement(ref live);
+            throw new InvalidOperationException($"another test runs the game in this process at the same time: put the test class in the \"{DisplayCollection.Name}\" collection");
+        }
+
+        try
+        {
+            ClassWide.ResetAll();
+            World = new World(new WorldOptions
+            {
+                Log = new Log(Sink),
+                Clock = new ManualClock(DateTimeOffset.UnixEpoch),
+                Random = new GameRandom(seed),
+                DataPath = dataPath,
+                ScreenWidth = width,
+                ScreenHeight = height,
+            });
+            GameApp.Configure(World, new GameSettings(false, sdk));
+            GameApp.Start(World);
+            host = new HeadlessHost(World);
+        }
+        catch
+        {
+            Interlocked.Decrement(ref live);
+            throw;
+        }
     }
 
     public World World { get; }
@@ -212,8 +229,15 @@ internal sealed class ScriptRecorder : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
-        ClassWide.ResetAll();
+        try
+        {
+            World.Shutdown();
+            ClassWide.ResetAll();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref live);
+        }
     }
 
     private bool TrialShown() => UIManager.Instance?.trySkinPanel?.ActiveSelf ?? false;
