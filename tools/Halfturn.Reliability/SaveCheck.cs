@@ -5,32 +5,18 @@ namespace Halfturn.Reliability;
 
 /// <summary>
 /// Reads what a run left in a data folder without changing anything: the save record (is it a whole
-/// record the game wrote, with a matching digest?) and the preferences (do they read whole?).
+/// record the game wrote, with a matching digest?) and the preferences (do they read whole?). It
+/// never touches the game's live record, so it is safe beside a game running in the same process.
 /// </summary>
 public static class SaveCheck
 {
-    // The record is class-wide: checks from several threads take turns with it.
-    private static readonly object Gate = new();
-
     /// <summary>Writes a save holding <paramref name="level"/> and <paramref name="coins"/> into
     /// <paramref name="folder"/>, as the game would.</summary>
     public static void WriteSave(string folder, int level, int coins)
     {
-        lock (Gate)
-        {
-            var live = SaveData.Instance;
-            try
-            {
-                var record = new SaveData { CurrentLevel = level, Currency = coins };
-                SaveData.Instance = record;
-                record.hashedSaveData = SaveLoadManager.GetHashedData(SaveLoadManager.JsonConvertor());
-                AtomicFile.WriteAllText(Path.Combine(folder, SaveLoadManager.FileName), JsonText.Write(record));
-            }
-            finally
-            {
-                SaveData.Instance = live;
-            }
-        }
+        var record = new SaveData { CurrentLevel = level, Currency = coins };
+        record.hashedSaveData = SaveLoadManager.DigestOf(record);
+        AtomicFile.WriteAllText(Path.Combine(folder, SaveLoadManager.FileName), JsonText.Write(record));
     }
 
     /// <summary>The level and coins of the save in <paramref name="folder"/>, or why it is not a record.</summary>
@@ -42,25 +28,14 @@ public static class SaveCheck
             return (0, 0, $"the save cannot be read: {read.Status} {read.Problem}");
         }
 
-        lock (Gate)
+        var record = new SaveData();
+        var problem = SaveLoadManager.ReadRecord(read, record, out bool matches);
+        if (problem is not null || !matches)
         {
-            var live = SaveData.Instance;
-            try
-            {
-                SaveData.Instance = new SaveData();
-                var problem = SaveLoadManager.ReadRecord(read, out bool matches);
-                if (problem is not null || !matches)
-                {
-                    return (0, 0, problem ?? "the digest does not match the values");
-                }
-
-                return (SaveData.Instance.CurrentLevel, SaveData.Instance.Currency, null);
-            }
-            finally
-            {
-                SaveData.Instance = live;
-            }
+            return (0, 0, problem ?? "the digest does not match the values");
         }
+
+        return (record.CurrentLevel, record.Currency, null);
     }
 
     /// <summary>Null when the preferences in <paramref name="folder"/> read whole (or there are none).</summary>

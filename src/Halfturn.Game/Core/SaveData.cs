@@ -64,9 +64,14 @@ public class SaveData : IJsonRecord
 
     /// <summary>A copy of the live record's eleven data values, with the fixed note and no digest:
     /// what the digest covers.</summary>
-    public SaveData ClassObject()
+    public SaveData ClassObject() => ValuesOf(Instance);
+
+    /// <summary>A copy of <paramref name="record"/>'s eleven data values, with the fixed note and no
+    /// digest: what that record's digest covers.</summary>
+    public static SaveData ValuesOf(SaveData record)
     {
-        var i = Instance;
+        ArgumentNullException.ThrowIfNull(record);
+        var i = record;
         return new SaveData(i.Currency, i.HighScore, i.CurrentLevel, i.isTileSkinUnlocked, i.isPlatformSkinUnlocked, i.currentTileSkin, i.currentPlatformSkin, i.isHurdleSkinUnlocked, i.isSoundThemeUnlocked, i.currentHurdleSkin, i.currentSoundTheme);
     }
 

@@ -58,9 +58,19 @@ public static class SaveLoadManager
 
     /// <summary>SHA-256 of the text followed by the live record's note, as uppercase hexadecimal bytes
     /// without leading zeros (0x0A → "A").</summary>
-    public static string GetHashedData(string gamedatacontents)
+    public static string GetHashedData(string gamedatacontents) => Digest(gamedatacontents, SaveData.Instance.Note);
+
+    /// <summary>The digest <paramref name="record"/> is stored with, from its own values and note: the
+    /// live record plays no part, so a check beside a running game reads and writes files safely.</summary>
+    public static string DigestOf(SaveData record)
     {
-        var bytes = Encoding.UTF8.GetBytes(gamedatacontents + SaveData.Instance.Note);
+        ArgumentNullException.ThrowIfNull(record);
+        return Digest(JsonText.Write(SaveData.ValuesOf(record)), record.Note);
+    }
+
+    private static string Digest(string text, string note)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text + note);
         var digest = Sha256.Hash(bytes);
         var sb = new StringBuilder(64);
         foreach (var b in digest)
@@ -78,7 +88,7 @@ public static class SaveLoadManager
     public static void SaveGame()
     {
         var record = SaveData.Instance;
-        record.hashedSaveData = GetHashedData(JsonConvertor());
+        record.hashedSaveData = DigestOf(record);
         var log = Runtime.Log;
         File.Write(Runtime.World.Files, AtomicFile.Encode(JsonText.Write(record)), error =>
         {
@@ -207,9 +217,13 @@ public static class SaveLoadManager
 
     /// <summary>Reads the save file's text into the live record: the reason it is not a record (null
     /// when it is), and whether its digest matches its values.</summary>
-    public static string? ReadRecord(FileRead read, out bool matches)
+    public static string? ReadRecord(FileRead read, out bool matches) => ReadRecord(read, SaveData.Instance, out matches);
+
+    /// <summary>As <see cref="ReadRecord(FileRead, out bool)"/>, into <paramref name="into"/> instead of the live record.</summary>
+    public static string? ReadRecord(FileRead read, SaveData into, out bool matches)
     {
         ArgumentNullException.ThrowIfNull(read);
+        ArgumentNullException.ThrowIfNull(into);
         matches = false;
         if (!read.TryGetText(out var text))
         {
@@ -218,17 +232,17 @@ public static class SaveLoadManager
 
         try
         {
-            JsonText.Populate(text, SaveData.Instance);
+            JsonText.Populate(text, into);
         }
         catch (Exception e) when (e is OverflowException or FormatException or InvalidCastException or ArgumentException)
         {
             return e.Message;
         }
 
-        var problem = Validate(SaveData.Instance);
+        var problem = Validate(into);
         if (problem is null)
         {
-            matches = string.Equals(GetHashedData(JsonConvertor()), SaveData.Instance.hashedSaveData, StringComparison.Ordinal);
+            matches = string.Equals(DigestOf(into), into.hashedSaveData, StringComparison.Ordinal);
         }
 
         return problem;
