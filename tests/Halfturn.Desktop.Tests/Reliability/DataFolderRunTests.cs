@@ -44,37 +44,54 @@ public sealed class DataFolderRunTests
         using var data = new TempFolder();
         var levels = LevelLibrary.Load(null);
 
-        // The first copy wins level 1 and stays on.
+        // The first copy wins level 1, goes on into level 2 and stays on there. Its script ends on a
+        // capture, which the headless host only logs: once that line is in its log the copy has done
+        // all the script asks and writes nothing more (a copy slowed down by a busy machine was
+        // still logging level 2's start while the folder was compared before and after the second).
         var first = data.File("first.txt");
-        File.WriteAllText(first, WithoutQuit(CampaignScript.For(levels.Take(1).ToList()).Text));
+        var winOne = CampaignScript.For(levels.Take(1).ToList()).Text;
+        File.WriteAllText(first, WithoutQuit(winOne) + SettledMarkLine(winOne));
         using var one = GameProcess.Start(new[] { "--headless", "--seed", "1", "--script", first, "--data-dir", data.Path }, NoDisplay);
-        var oneOut = one.StandardOutput.ReadToEndAsync();
-        var oneErr = one.StandardError.ReadToEndAsync();
-        Assert.True(WaitFor(() => SaveCheck.ReadSave(data.Path) is (2, 50, null), TimeSpan.FromSeconds(60)), "the first copy did not win level 1");
-
-        // The second copy would win three levels; it is turned away before it writes a byte.
-        var second = Path.Combine(Path.GetTempPath(), $"second-{Guid.NewGuid():N}.txt");
-        File.WriteAllText(second, CampaignScript.For(levels.Take(3).ToList()).Text);
         try
         {
-            var before = Snapshot(data.Path);
-            var two = GameProcess.Run(new[] { "--headless", "--seed", "2", "--script", second, "--data-dir", data.Path }, NoDisplay);
-            Assert.True(two.ExitCode == 5, two.ToString());
-            Assert.Contains($"the data folder {data.Path} is in use by another copy of the game (process {one.Id})", two.Stderr, StringComparison.Ordinal);
-            Assert.Contains("--data-dir", two.Stderr, StringComparison.Ordinal);
-            Assert.Equal(string.Empty, two.Stdout);
-            Assert.Equal(before, Snapshot(data.Path));
+            var oneOut = one.StandardOutput.ReadToEndAsync();
+            var oneErr = one.StandardError.ReadToEndAsync();
+            Assert.True(WaitFor(() => Text(data.File("halfturn.log")).Contains(SettledMark, StringComparison.Ordinal), TimeSpan.FromSeconds(180)), "the first copy did not reach the end of its script");
+            Assert.Equal((2, 50, (string?)null), SaveCheck.ReadSave(data.Path));
+
+            // The second copy would win three levels; it is turned away before it writes a byte.
+            var second = Path.Combine(Path.GetTempPath(), $"second-{Guid.NewGuid():N}.txt");
+            File.WriteAllText(second, CampaignScript.For(levels.Take(3).ToList()).Text);
+            try
+            {
+                var before = Snapshot(data.Path);
+                var two = GameProcess.Run(new[] { "--headless", "--seed", "2", "--script", second, "--data-dir", data.Path }, NoDisplay);
+                Assert.True(two.ExitCode == 5, two.ToString());
+                Assert.Contains($"the data folder {data.Path} is in use by another copy of the game (process {one.Id})", two.Stderr, StringComparison.Ordinal);
+                Assert.Contains("--data-dir", two.Stderr, StringComparison.Ordinal);
+                Assert.Equal(string.Empty, two.Stdout);
+                Assert.Equal(before, Snapshot(data.Path));
+            }
+            finally
+            {
+                File.Delete(second);
+            }
+
+            // The first copy plays on and ends as it would have: its progress and its log stand.
+            Signals.Terminate(one.Id);
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await one.WaitForExitAsync(limit.Token);
+            Assert.True(one.ExitCode == 130, $"exit {one.ExitCode}\n{await oneOut}\n{await oneErr}");
         }
         finally
         {
-            File.Delete(second);
+            // A copy left running after a failure would play on at full speed until the machine stops.
+            if (!one.HasExited)
+            {
+                one.Kill(entireProcessTree: true);
+            }
         }
 
-        // The first copy plays on and ends as it would have: its progress and its log stand.
-        Signals.Terminate(one.Id);
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        await one.WaitForExitAsync(limit.Token);
-        Assert.True(one.ExitCode == 130, $"exit {one.ExitCode}\n{await oneOut}\n{await oneErr}");
         Assert.Equal((2, 50, (string?)null), SaveCheck.ReadSave(data.Path));
         var log = File.ReadAllText(data.File("halfturn.log"));
         Assert.Contains("=======胜利2==========", log, StringComparison.Ordinal);
@@ -251,8 +268,21 @@ public sealed class DataFolderRunTests
         Assert.Equal((1, 20, (string?)null), SaveCheck.ReadSave(data.Path));
     }
 
+    private const string SettledMark = "settled.png skipped: the headless host draws nothing";
+
     private static string WithoutQuit(string script) =>
         string.Join('\n', script.Split('\n').Where(l => !l.EndsWith(" quit", StringComparison.Ordinal))) + "\n";
+
+    /// <summary>A capture on the frame the script would have quit on (the headless host logs it and draws nothing).</summary>
+    private static string SettledMarkLine(string script) =>
+        script.Split('\n').Single(l => l.EndsWith(" quit", StringComparison.Ordinal)).Replace(" quit", " capture settled.png", StringComparison.Ordinal) + "\n";
+
+    /// <summary>The file's text as the game reads files (the folder's holder refuses share locks), empty while it is missing.</summary>
+    private static string Text(string path)
+    {
+        var read = Halfturn.Engine.RegularFile.Read(path, 1 << 20);
+        return read.Status == Halfturn.Engine.FileReadStatus.Read && read.TryGetText(out var text) ? text : string.Empty;
+    }
 
     private static bool WaitFor(Func<bool> condition, TimeSpan limit)
     {
