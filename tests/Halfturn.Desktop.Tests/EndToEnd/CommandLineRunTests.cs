@@ -104,7 +104,11 @@ public sealed class CommandLineRunTests
         Assert.StartsWith("INFO  Language", await game.StandardOutput.ReadLineAsync(), StringComparison.Ordinal);
         var seeded = await game.StandardOutput.ReadLineAsync();
         Assert.StartsWith("INFO  Seed", seeded, StringComparison.Ordinal);
-        await Task.Delay(300); // into the frame loop
+        // The signal is taken from just after the data folder's line: the world's first line comes
+        // after it (on a busy machine a fixed wait after the seed's line could end before it).
+        Assert.StartsWith("INFO  Data folder", await game.StandardOutput.ReadLineAsync(), StringComparison.Ordinal);
+        Assert.NotNull(await game.StandardOutput.ReadLineAsync());
+        await Task.Delay(300); // most likely into the frame loop by then; a signal before it ends the run as well
         Signals.Terminate(game.Id);
 
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
