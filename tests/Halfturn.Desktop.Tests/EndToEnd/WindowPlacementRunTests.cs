@@ -49,7 +49,8 @@ public sealed class WindowPlacementRunTests
     }
 
     /// <summary>Runs the game for 240 frames (4 s) with a capture at frame 30; meanwhile xdotool reads
-    /// the window's place once it shows and, 1.5 s later, sends <paramref name="commands"/> to it.</summary>
+    /// the window's place once it shows and, once the capture is written, sends <paramref name="commands"/>
+    /// to it (a fixed wait instead let F11 come before frame 30 when a busy machine drew slowly).</summary>
     private ((int W, int H) Capture, (int X, int Y) Position) Run(TempFolder data, string capture, string commands)
     {
         File.WriteAllText(data.File("run.txt"), $"30 capture {capture}\n240 quit\n");
@@ -59,14 +60,29 @@ public sealed class WindowPlacementRunTests
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         string geometry = Xdotool($"search --sync --onlyvisible --all --pid {game.Id} --name ^Halfturn$ getwindowgeometry %1");
-        Xdotool($"search --sync --onlyvisible --all --pid {game.Id} --name ^Halfturn$ sleep 1.5 {commands}");
-        Assert.True(game.WaitForExit(60_000), "the game did not quit");
+        var written = $"Capture written: {data.File(capture)}";
+        var waited = Stopwatch.StartNew();
+        while (!game.HasExited && !LogText(data).Contains(written, StringComparison.Ordinal) && waited.Elapsed < TimeSpan.FromSeconds(120))
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(LogText(data).Contains(written, StringComparison.Ordinal), $"no \"{written}\" in the log");
+        Xdotool($"search --sync --onlyvisible --all --pid {game.Id} --name ^Halfturn$ {commands}");
+        Assert.True(game.WaitForExit(120_000), "the game did not quit");
         game.WaitForExit();
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{stdout.Result}\n{stderr.Result}");
 
         var position = geometry.Split('\n').Single(l => l.TrimStart().StartsWith("Position:", StringComparison.Ordinal)).Trim()["Position:".Length..].Trim().Split(' ')[0].Split(',');
         var frame = PngFile.Read(data.File(capture));
         return ((frame.Width, frame.Height), (int.Parse(position[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(position[1], System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The run's log so far, read as the game reads files (empty while it is missing).</summary>
+    private static string LogText(TempFolder data)
+    {
+        var read = Halfturn.Engine.RegularFile.Read(data.File("halfturn.log"), 1 << 20);
+        return read.Status == Halfturn.Engine.FileReadStatus.Read && read.TryGetText(out var text) ? text : string.Empty;
     }
 
     private string Xdotool(string commands)
