@@ -31,12 +31,29 @@ public class SteadyFrameAllocationTests
         // The film lasts five seconds: it is measured while it plays, through its countdown.
         bool film = screen == "reward video";
         run.Frames(film ? 20 : Settle);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.RunFrames(Measured); // the host's frames alone: what the test kit notes of its steps is not the game's
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (bytes, during) = Measure(run);
         Assert.Equal(0, run.World.ExceptionCount);
         Assert.True(!film || Video(run).IsPlaying, "the film still plays");
-        Assert.True(bytes == 0, $"{screen}: {bytes} B over {Measured} frames");
+        if (bytes != 0)
+        {
+            // What else happened on this thread meanwhile, and whether the next frames allocate too,
+            // tells a steady leak from a one-off.
+            var (again, next) = Measure(run);
+            Assert.Fail($"{screen}: {bytes} B over {Measured} frames ({during}); the next {Measured} frames: {again} B ({next})");
+        }
+    }
+
+    /// <summary>The bytes the host's frames allocate on this thread (what the test kit notes of its
+    /// steps is not the game's), with the methods compiled on this thread and the collections meanwhile.</summary>
+    private static (long Bytes, string During) Measure(GameScenario run)
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFrames(Measured);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+        return (bytes, $"{jit} methods compiled on this thread, {GC.CollectionCount(0) - gen0} collections, {GC.CollectionCount(2) - gen2} of them full");
     }
 
     private static RewardVideoOverlay Video(GameScenario run) => run.World.FindObjectOfType<RewardVideoOverlay>()!;
