@@ -69,9 +69,9 @@ public static class GameScene
         ui.settings.AddComponent<CoversBoard>();
         ui.store = StoreBuilder.Build(kit, root, ui);
         ui.rewardUI = RewardBuilder.Build(kit, root, ui);
-        ui.trySkinPanel = TrySkinBuilder.Build(kit, root);
+        ui.trySkinPanel = TrySkinBuilder.Build(kit, root, ui.Offers);
         ui.trySkinPanel.AddComponent<CoversBoard>();
-        ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root);
+        ui.limitedWelfarePanel = WelfareBuilder.Build(kit, root, ui.Offers);
         ui.limitedWelfarePanel.AddComponent<CoversBoard>();
         ui.header = HeaderBuilder.Build(kit, root, ui);
         // Over the level's end, the gift and the store, where a skin is won.

@@ -16,7 +16,8 @@ namespace Halfturn.Game.Flow;
 /// home, skip) by reloading the game scene. Its screens keep their own state: <see cref="Hud"/> (the
 /// play screen and the counts kept up to date every frame), <see cref="FinishSequence"/> (the
 /// success and failure sequences, booking a won level's coins and advance), <see cref="Rewards"/> (the
-/// reward panel, the skin card, the video that skips a level).
+/// reward panel, the skin card, the video that skips a level), <see cref="Offers"/> (the skin trial
+/// and the limited-time gift).
 /// </summary>
 public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 {
@@ -31,8 +32,6 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public GameObject? settings;
     public GameObject? store;
     public GameObject? header;
-    public GameObject? trySkinPanel;
-    public GameObject? limitedWelfarePanel;
     public LevelManager? levelManager;
     private int maxLevels;
     public ThemeManager? themeManager;
@@ -66,6 +65,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     {
         FinishSequence = new FinishSequence(this);
         Rewards = new RewardsScreen(this);
+        Offers = new OffersScreen(this);
     }
 
     public int MaxLevels => maxLevels;
@@ -145,6 +145,21 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 
     /// <summary>A rewarded video whose success skips the level (on the live controller).</summary>
     public void ShowRewardedVideo() => Rewards.ShowSkipVideo();
+
+    /// <summary>The skin trial before play and the limited-time gift before a level's result.</summary>
+    public OffersScreen Offers { get; }
+
+    public GameObject? trySkinPanel { get => Offers.Trial; set => Offers.Trial = value; }
+
+    public GameObject? limitedWelfarePanel { get => Offers.Gift; set => Offers.Gift = value; }
+
+    /// <summary>The main menu's start: every fourth start (counted with the victory panel's go-on)
+    /// offers a skin trial first; play starts when that panel closes.</summary>
+    public void ShowTrySkinPanel() => Offers.StartFromMenu();
+
+    /// <summary>Runs the level end held back behind an offer panel, once: the failure sequence when a
+    /// failure waits, the success sequence when a success does (with its log line when asked).</summary>
+    public static void RunHeldBackEnding(UIManager? controller, bool announceSuccess) => LevelEnding.RunHeldBack(controller, announceSuccess);
 
     /// <summary>The current level's flipper; it registers itself when the scene starts.</summary>
     public Flipper? flipper => Flipper.InPlay;
@@ -266,7 +281,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// <summary>Counts the finish card's coins up from what it shows to <paramref name="value"/>.</summary>
     public void CountEarnedUpTo(int value) => FinishSequence.CountEarnedUpTo(value);
 
-    public void ShowLimitPanel() => limitedWelfarePanel?.SetActive(true);
+    public void ShowLimitPanel() => Offers.ShowGift();
 
     public void Next()
     {
@@ -345,7 +360,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// asks the guide for its swipe step while the guide is unfinished.</summary>
     private void PlayAgain()
     {
-        AskGuideForSwipeStep();
+        OffersScreen.AskGuideForSwipeStep();
         Play();
     }
 

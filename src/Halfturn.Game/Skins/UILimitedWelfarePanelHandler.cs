@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
@@ -21,6 +21,9 @@ public class UILimitedWelfarePanelHandler : Component
     public Button? GiveUpButton;
     private bool bound;
 
+    /// <summary>The screen that runs the held-back ending (set by the panel's builder).</summary>
+    public OffersScreen? Offers;
+
     /// <summary>The kind and id drawn when the panel last opened (the item draws its own offer).</summary>
     public (SkinType Type, int Id) Drawn => (skinType, randomId);
 
@@ -37,8 +40,7 @@ public class UILimitedWelfarePanelHandler : Component
         }
         else
         {
-            (skinType, randomId) = UIButton_VideoGet.Draw(World.Random, tiles, platforms);
-            bool tile = platforms.Count == 0 || (tiles.Count > 0 && World.Random.Range(0, 2) == 0);
+            ((skinType, randomId), bool tile) = OffersScreen.DrawGift(World.Random, tiles, platforms);
             if (ChoseItem is not null)
             {
                 // Shown afresh so that it draws its offer after its kind is set.
@@ -69,7 +71,7 @@ public class UILimitedWelfarePanelHandler : Component
     /// <summary>Closes the panel without the gift and runs the held-back ending.</summary>
     public void GiveUp()
     {
-        UIManager.RunHeldBackEnding(World.FindObjectOfType<UIManager>(), announceSuccess: false);
+        Offers?.GiftGivenUp();
         GameObject.SetActive(false);
     }
 

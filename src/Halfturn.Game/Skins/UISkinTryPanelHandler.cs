@@ -1,6 +1,6 @@
 using System.Collections;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
@@ -10,7 +10,7 @@ namespace Halfturn.Game.Skins;
 /// The skin trial panel: one random locked cube skin and one random locked board skin, each worn for
 /// one level after a rewarded video. Its give-up control appears a second after the panel first shows
 /// (also while the game is paused). When the panel closes, play starts, unless the level is already
-/// under way (the panel that follows a next-level start).
+/// under way (the panel that follows a next-level start): <see cref="OffersScreen.TrialClosed"/>.
 /// </summary>
 public class UISkinTryPanelHandler : Component
 {
@@ -76,11 +76,7 @@ public class UISkinTryPanelHandler : Component
 
         SdkInterface.HideBanner();
         SDKManager.Instance.ShowBanner("0");
-        var ui = UIManager.Instance;
-        if (ui is not null && !ui.OverMainPanel)
-        {
-            ui.Play();
-        }
+        OffersScreen.TrialClosed();
     }
 
     /// <summary>Closes the panel without a trial.</summary>

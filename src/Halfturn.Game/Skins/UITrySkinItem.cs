@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
@@ -25,6 +25,9 @@ public class UITrySkinItem : Component
     /// <summary>The offered skin's name, in the current language.</summary>
     public Text? NameText;
 
+    /// <summary>The screen that grants what the video won (set by the panel's builder).</summary>
+    public OffersScreen? Offers;
+
     private bool bound;
 
     /// <summary>The kind of skin the item offers.</summary>
@@ -35,12 +38,10 @@ public class UITrySkinItem : Component
 
     protected override void OnEnabled()
     {
-        var locked = Wardrobe.Locked(Kind);
         bool chinese = ChinesizeManager.IsChineseNow;
-        OfferedId = -1;
-        if (locked.Count > 0)
+        OfferedId = OffersScreen.DrawOffer(World.Random, Kind);
+        if (OfferedId >= 0)
         {
-            OfferedId = locked[World.Random.Range(0, locked.Count)];
             var theme = IdSoTable?.GetThemeData(isTail, OfferedId);
             if (mainImage is not null && theme?.texture is not null)
             {
@@ -64,7 +65,7 @@ public class UITrySkinItem : Component
 
         if (TypeText is not null)
         {
-            TypeText.Value = isTail ? (chinese ? "砖块" : "Tile") : (chinese ? "背景" : "Platform");
+            TypeText.Value = OffersScreen.KindCaption(Kind, chinese);
         }
     }
 
@@ -81,27 +82,11 @@ public class UITrySkinItem : Component
         SDKManager.Instance.ShowReward(() => Grant(tile, id), null);
     }
 
-    /// <summary>What a successful video gives: the skin for good, or for one level.</summary>
+    /// <summary>What a successful video gives (the skin for good, or for one level; see
+    /// <see cref="OffersScreen.Grant"/>); then the panel closes.</summary>
     public void Grant(bool tile, int id)
     {
-        var ui = UIManager.Instance;
-        var kind = tile ? SkinType.Tile : SkinType.Platform;
-        if (unlockSkin)
-        {
-            var change = Wardrobe.Grant(kind, id);
-            ui?.ShowGivenSkin(kind, id, change);
-        }
-        else
-        {
-            Wardrobe.Try(kind, id);
-            // After an even, non-zero count of wins the trial waits for the next scene start.
-            if (UIManager.winTimes == 0 || UIManager.winTimes % 2 == 1)
-            {
-                ui?.themeManager?.Dress(kind);
-            }
-        }
-
-        UIManager.RunHeldBackEnding(World.FindObjectOfType<UIManager>(), announceSuccess: true);
+        Offers?.Grant(tile ? SkinType.Tile : SkinType.Platform, id, unlockSkin);
         hidePanel?.SetActive(false);
     }
 }

@@ -4,10 +4,10 @@ using Halfturn.Game.Skins;
 namespace Halfturn.Game.Flow.Screens;
 
 /// <summary>One offer of a random locked skin, as the trial and the gift panels show it: the skin's
-/// picture in a frame, its kind and name, and a video button.</summary>
+/// picture in a frame, its kind and name, and a video button; what its video wins goes to the offers screen.</summary>
 public static class SkinOfferBuilder
 {
-    public static UITrySkinItem Item(UiKit kit, Transform parent, string name, Place place, bool tile, bool unlock, GameObject hidePanel, string buttonName, string zh, string en)
+    public static UITrySkinItem Item(UiKit kit, Transform parent, string name, Place place, bool tile, bool unlock, GameObject hidePanel, OffersScreen offers, string buttonName, string zh, string en)
     {
         ArgumentNullException.ThrowIfNull(kit);
         var box = kit.Panel(parent, name, place, new Color(0.93f, 0.94f, 1f), Look.Panel);
@@ -16,6 +16,7 @@ public static class SkinOfferBuilder
         item.isTail = tile;
         item.unlockSkin = unlock;
         item.hidePanel = hidePanel;
+        item.Offers = offers;
         item.IdSoTable = SkinThemes.IdTable();
         item.TypeText = kit.Plain(b, "Kind", string.Empty, Place.Top(0, -50, 360, 76), UiKit.MinTextSize, Palette.SoftText);
         item.TypeText.Shadow = Color.Clear;
