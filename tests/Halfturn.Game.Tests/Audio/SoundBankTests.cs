@@ -1,6 +1,5 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Audio;
 
@@ -97,7 +96,7 @@ public class SoundBankTests
     [Fact]
     public void Assigning_fills_each_slot_of_the_sound_player_with_its_clip()
     {
-        using var run = new GameWorld();
+        using var run = GameScenario.Fresh();
         SoundManager? player = null;
         run.Scene(w => player = w.CreateObject("Sound").AddComponent<SoundManager>());
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -22,7 +21,7 @@ public class BoardTests
     [MemberData(nameof(LevelNumbers))]
     public void On_every_cell_the_edge_flags_match_the_map(int number)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var level = LevelLibrary.Load(null).Single(l => l.Number == number);
         var template = LevelBuilder.Build(g.World, level, LevelAssets.Create(g.World));
         g.Scene(w => w.Instantiate(template, Vector3.Zero, Quaternion.Identity));
@@ -33,7 +32,7 @@ public class BoardTests
         foreach (var cell in level.BoardCells)
         {
             flipper.center!.Position = LevelBuilder.CellCentre(level, cell) + new Vector3(0, 0, LevelBuilder.CentreHeight);
-            g.Frame();
+            g.Frames(1);
             var expected = (level.IsBoard(cell.Step(SwipeDirection.Up)), level.IsBoard(cell.Step(SwipeDirection.Down)), level.IsBoard(cell.Step(SwipeDirection.Left)), level.IsBoard(cell.Step(SwipeDirection.Right)));
             var actual = (flipper.canMoveUp, flipper.canMoveDown, flipper.canMoveLeft, flipper.canMoveRight);
             Assert.True(expected == actual, $"level {number} cell {cell}: expected (up, down, left, right) {expected}, got {actual}");
@@ -43,7 +42,7 @@ public class BoardTests
     [Fact]
     public void Levels_are_built_with_the_tags_and_wiring_the_rules_need()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var level = LevelFile.Parse("moves 5\nsolution Right Right\ngrid\n.X.\nS.F", 1, "test");
         var template = LevelBuilder.Build(g.World, level, LevelAssets.Create(g.World));
         g.Scene(w => w.Instantiate(template, Vector3.Zero, Quaternion.Identity));
@@ -70,7 +69,7 @@ public class BoardTests
     [Fact]
     public void Holes_get_bounds_on_every_side_that_faces_them()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var level = LevelFile.Parse("moves 5\nsolution Up Up Right Right\ngrid\n...\n._.\nS.F", 1, "test");
         var template = LevelBuilder.Build(g.World, level, LevelAssets.Create(g.World));
         g.Scene(w => w.Instantiate(template, Vector3.Zero, Quaternion.Identity));

@@ -20,16 +20,16 @@ public class FlipperTests
         Assert.Equal(0, rig.StepSounds);
 
         rig.Flipper.TriggerCubeAnimation();
-        rig.G.Frame(3);
+        rig.S.Frames(3);
         rig.Swipe(SwipeDirection.Right);
         Assert.False(rig.Flipper.isMoveing);
         Assert.Equal(0, rig.StepSounds);
-        Assert.True(rig.G.Host.RunUntil(() => rig.Flipper.canMove, 30));
+        rig.S.Until("the drop-in lands", () => rig.Flipper.canMove, 30);
 
         // Landed exactly where it rests, with the landing click and a camera shake.
         Assert.Equal(rig.Flipper.RestingPosition, rig.Flipper.Transform.Position);
-        Assert.Contains(rig.G.Audio.Played, p => p.Clip == "buttonClickSFX");
-        Assert.Equal(1, rig.G.World.Tweens.Count);
+        Assert.Contains(rig.S.Audio.Played, p => p.Clip == "buttonClickSFX");
+        Assert.Equal(1, rig.S.World.Tweens.Count);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public class FlipperTests
         {
             // The move is booked after the last increment, not when the flip starts.
             Assert.Equal(9, rig.Flipper.moves);
-            rig.G.Frame();
+            rig.S.Frames(1);
             frames++;
         }
 
@@ -73,9 +73,9 @@ public class FlipperTests
         using var rig = new BoardRig("...\n.S.\n..F", 9);
         rig.Play();
         rig.Swipe(dir);
-        rig.G.Frame(4);
+        rig.S.Frames(4);
         Assert.True(rig.Body.Position.Z < LevelBuilder.CentreHeight - 0.2f, "mid-flip the cube is lifted toward the camera");
-        rig.G.Host.RunUntil(() => !rig.Flipper.isMoveing);
+        rig.S.Until("the flip ends", () => !rig.Flipper.isMoveing);
         Assert.Equal(new CellPosition(1, 1).Step(dir), rig.CubeCell);
     }
 
@@ -87,7 +87,7 @@ public class FlipperTests
         foreach (var dir in new[] { SwipeDirection.Left, SwipeDirection.Up, SwipeDirection.Down })
         {
             rig.Swipe(dir);
-            rig.G.Frame(12);
+            rig.S.Frames(12);
         }
 
         Assert.Equal(3, rig.StepSounds);
@@ -110,7 +110,7 @@ public class FlipperTests
         float furthest = 0f;
         for (int i = 0; i < 20; i++)
         {
-            rig.G.Frame();
+            rig.S.Frames(1);
             var off = rig.Body.Position - rest;
             Assert.True(off.Z == 0f && MathF.Abs((off.X * dy) - (off.Y * dx)) < 1e-5f, $"the nudge strays: {off}");
             furthest = MathF.Max(furthest, (off.X * dx) + (off.Y * dy));
@@ -138,7 +138,7 @@ public class FlipperTests
         int framesOut = 0;
         for (int i = 0; i < 30; i++)
         {
-            rig.G.Frame();
+            rig.S.Frames(1);
             var off = rig.Body.Position - rest;
             float along = (off.X * dx) + (off.Y * dy);
             furthest = MathF.Max(furthest, along);
@@ -162,7 +162,7 @@ public class FlipperTests
         rig.Play();
         var rest = rig.Body.Position;
         rig.Swipe(SwipeDirection.Up);
-        rig.G.Frame(2);
+        rig.S.Frames(2);
         Assert.NotEqual(rest, rig.Body.Position);
         rig.Move(SwipeDirection.Right);
         Assert.Equal(new CellPosition(1, 0), rig.CubeCell);
@@ -181,8 +181,8 @@ public class FlipperTests
         rig.Move(SwipeDirection.Right);
         Assert.Equal(0, rig.Flipper.moves);
         Assert.False(rig.Flipper.canMove);
-        Assert.Contains("========失败=========", rig.G.Messages);
-        Assert.Single(rig.G.Audio.Played, p => p.Clip == "gameOver"); // the loss is heard, as the obstacle's is
+        Assert.Contains("========失败=========", rig.S.Messages);
+        Assert.Single(rig.S.Audio.Played, p => p.Clip == "gameOver"); // the loss is heard, as the obstacle's is
         Assert.Equal(1, GameTool.GetLimitPanelCount());
         rig.Swipe(SwipeDirection.Right);
         Assert.False(rig.Flipper.isMoveing);
@@ -194,15 +194,15 @@ public class FlipperTests
         using var rig = new BoardRig(Corridor, 2);
         rig.Play();
         rig.Move(SwipeDirection.Right);
-        rig.G.Frame(70);
+        rig.S.Frames(70);
         Assert.Equal(1, rig.Flipper.moves);
         Assert.True(rig.Flipper.canMove);
         Assert.Equal(0, GameTool.GetLimitPanelCount());
-        Assert.DoesNotContain("========失败=========", rig.G.Messages);
+        Assert.DoesNotContain("========失败=========", rig.S.Messages);
         Assert.False(rig.Ui.levelFinished!.ActiveSelf);
 
         rig.Move(SwipeDirection.Right);
-        Assert.Contains("========失败=========", rig.G.Messages);
+        Assert.Contains("========失败=========", rig.S.Messages);
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public class FlipperTests
     {
         using var rig = new BoardRig("SF.", 5);
         rig.Play();
-        var finish = rig.G.World.FindObjectOfType<Finisher>()!;
+        var finish = rig.S.World.FindObjectOfType<Finisher>()!;
         rig.Move(SwipeDirection.Right);
         Assert.False(finish.myCollider!.Enabled);
 
@@ -218,11 +218,11 @@ public class FlipperTests
         var body = rig.Body;
         var at = body.Position;
         body.Position = at + new Vector3(0, 0, -30f);
-        rig.G.Frame(2);
+        rig.S.Frames(2);
         body.Position = at;
-        rig.G.Frame(120);
+        rig.S.Frames(120);
         Assert.Equal(1, GameTool.GetLimitPanelCount());
-        Assert.Single(rig.G.Messages, m => m == "=======胜利==========");
+        Assert.Single(rig.S.Messages, m => m == "=======胜利==========");
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public class FlipperTests
         float z0 = LevelBuilder.CentreHeight;
         for (int i = 0; i < 12; i++)
         {
-            rig.G.Frame();
+            rig.S.Frames(1);
             if (rig.Flipper.isMoveing && cubeRoot.Position.Z > z0 + 0.001f && rig.Flipper.isFinished)
             {
                 sinkStartedWhileMoving++;
@@ -246,10 +246,10 @@ public class FlipperTests
         Assert.True(rig.Flipper.isFinished);
         Assert.Equal(0, rig.Flipper.moves);
         Assert.Equal(0, sinkStartedWhileMoving);
-        rig.G.Frame(40);
+        rig.S.Frames(40);
         Assert.Equal(LevelBuilder.CentreHeight + 0.26f, cubeRoot.Position.Z, 3);
-        Assert.Contains("=======胜利==========", rig.G.Messages);
-        Assert.DoesNotContain("========失败=========", rig.G.Messages);
+        Assert.Contains("=======胜利==========", rig.S.Messages);
+        Assert.DoesNotContain("========失败=========", rig.S.Messages);
         Assert.Equal(1, GameTool.GetLimitPanelCount());
     }
 
@@ -261,11 +261,11 @@ public class FlipperTests
         var body = rig.Body;
         rig.Move(SwipeDirection.Right);
         Assert.False(body.GameObject.ActiveSelf);
-        Assert.NotNull(rig.G.World.FindObjectOfType<ParticleEmitter>());
-        Assert.Contains(rig.G.Audio.Played, p => p.Clip == "gameOver");
-        Assert.Contains("游戏失败", rig.G.Messages);
-        rig.G.Frame(70);
-        Assert.Contains("========失败2=========", rig.G.Messages);
+        Assert.NotNull(rig.S.World.FindObjectOfType<ParticleEmitter>());
+        Assert.Contains(rig.S.Audio.Played, p => p.Clip == "gameOver");
+        Assert.Contains("游戏失败", rig.S.Messages);
+        rig.S.Frames(70);
+        Assert.Contains("========失败2=========", rig.S.Messages);
     }
 
     [Fact]
@@ -274,9 +274,9 @@ public class FlipperTests
         using var rig = new BoardRig("SXF", 1);
         rig.Play();
         rig.Move(SwipeDirection.Right);
-        rig.G.Frame(80);
+        rig.S.Frames(80);
         Assert.Equal(1, GameTool.GetLimitPanelCount());
-        Assert.Single(rig.G.Messages, m => m == "========失败=========");
+        Assert.Single(rig.S.Messages, m => m == "========失败=========");
     }
 
     [Theory]
@@ -292,7 +292,7 @@ public class FlipperTests
             using var rig = new BoardRig(grid, 1, limitPanelCount: countBefore);
             rig.Play();
             rig.Move(SwipeDirection.Right);
-            rig.G.Frame(150);
+            rig.S.Frames(150);
             Assert.Equal(countBefore + 1, GameTool.GetLimitPanelCount());
             Assert.Equal(welfare, rig.Ui.limitedWelfarePanel!.ActiveSelf);
             Assert.Equal(welfare && ending != "finish", GameTool.IsFail);

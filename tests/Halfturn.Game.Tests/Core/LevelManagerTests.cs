@@ -1,14 +1,13 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
 public class LevelManagerTests
 {
-    private static (GameWorld G, LevelManager M) Place(int currentLevel, int templates, int seed = 1)
+    private static (GameScenario G, LevelManager M) Place(int currentLevel, int templates, int seed = 1)
     {
-        var g = new GameWorld(seed);
+        var g = GameScenario.Fresh(seed);
         SaveData.Instance.CurrentLevel = currentLevel;
         SaveLoadManager.SaveGame();
         LevelManager? manager = null;

@@ -1,7 +1,6 @@
 using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -22,7 +21,7 @@ public class SaveCorpusTests
 
     private static byte[] ValidFile()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance = Progress();
         SaveLoadManager.SaveGame();
         return File.ReadAllBytes(g.SavePath);
@@ -46,7 +45,7 @@ public class SaveCorpusTests
     /// saved progress came back.</summary>
     private static bool LoadAndCheck(string name, byte[] bytes)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.WriteAllBytes(g.SavePath, bytes);
         SaveData.Instance = new SaveData();
         var ex = Record.Exception(SaveLoadManager.LoadGame);

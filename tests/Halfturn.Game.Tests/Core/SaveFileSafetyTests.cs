@@ -1,8 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.EndToEnd;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -16,7 +14,7 @@ public class SaveFileSafetyTests
     [InlineData("link to /dev/zero")]
     public void A_save_that_is_no_regular_file_is_left_untouched_and_the_run_goes_on_in_memory(string kind)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         NonRegularFiles.Make(kind, g.SavePath);
         SaveLoadManager.LoadGame();
         Assert.True(SaveLoadManager.WritesBlocked);
@@ -41,7 +39,7 @@ public class SaveFileSafetyTests
     [Fact]
     public void A_save_that_is_a_symbolic_link_is_left_untouched_and_never_read_or_written_through()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         using var elsewhere = new TempFolder();
         var target = elsewhere.File("SaveFile.json");
         Halfturn.Reliability.SaveCheck.WriteSave(elsewhere.Path, level: 7, coins: 300);
@@ -60,7 +58,7 @@ public class SaveFileSafetyTests
     [Fact]
     public void A_save_found_untouchable_is_not_read_again_in_the_same_run()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         NonRegularFiles.Make("folder", g.SavePath);
         SaveLoadManager.LoadGame();
         SaveData.Instance.CurrentLevel = 4;
@@ -82,9 +80,9 @@ public class SaveFileSafetyTests
     [InlineData(true, "无法打开存档")]
     public void The_player_sees_a_notice_that_lets_every_click_through_and_goes_after_a_while(bool chinese, string start)
     {
-        using var run = new GameRun(chinese);
-        NonRegularFiles.Make("fifo", Path.Combine(run.G.DataPath, SaveLoadManager.FileName));
-        Assert.True(run.RunUntil(() => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true));
+        using var run = GameScenario.Start(chinese);
+        NonRegularFiles.Make("fifo", Path.Combine(run.DataPath, SaveLoadManager.FileName));
+        run.Until("the main menu shows", () => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true, 1200);
         run.Frames(1);
         var notice = FileNotice.Instance!;
         Assert.True(notice.Showing);
@@ -111,7 +109,7 @@ public class SaveFileSafetyTests
         try
         {
             NonRegularFiles.Make("folder", Path.Combine(folder.Path, World.PreferencesFileName));
-            using var run = new GameRun(dataPath: folder.Path);
+            using var run = GameScenario.Start(dataPath: folder.Path);
             run.Frames(3);
             Assert.True(FileNotice.Instance!.Showing);
             Assert.Equal(FileNotice.PreferencesTextEn, FileNotice.Instance.message!.Value);
@@ -125,7 +123,7 @@ public class SaveFileSafetyTests
     [Fact]
     public void A_save_larger_than_any_record_is_moved_aside_whole_and_play_starts_fresh()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         using (var f = File.Create(g.SavePath))
         {
             f.SetLength(SaveLoadManager.MaxFileBytes + 1);
@@ -144,7 +142,7 @@ public class SaveFileSafetyTests
     [InlineData("digest mismatch")]
     public void A_damaged_save_that_cannot_be_kept_aside_is_not_replaced(string how)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.CurrentLevel = 9;
         SaveLoadManager.SaveGame();
         var text = how == "not json" ? "{ broken" : File.ReadAllText(g.SavePath).Replace("\"CurrentLevel\": 9", "\"CurrentLevel\": 19", StringComparison.Ordinal);
@@ -161,7 +159,7 @@ public class SaveFileSafetyTests
     [Fact]
     public void A_digest_mismatch_keeps_the_edited_file_aside_without_a_word_to_the_log()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.Currency = 250;
         SaveLoadManager.SaveGame();
         var edited = File.ReadAllText(g.SavePath).Replace("\"Currency\": 250", "\"Currency\": 9999", StringComparison.Ordinal);
@@ -175,7 +173,7 @@ public class SaveFileSafetyTests
     [Fact]
     public void A_failed_write_keeps_the_live_progress_through_scene_loads_and_writes_it_once_it_can()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.CurrentLevel = 3;
         SaveLoadManager.SaveGame();
 
@@ -203,7 +201,7 @@ public class SaveFileSafetyTests
     [Fact]
     public void The_first_load_removes_the_temporary_file_an_interrupted_save_left()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveLoadManager.SaveGame();
         File.WriteAllText(AtomicFile.TemporaryPath(g.SavePath), "{ \"Note\": \"Plea");
         g.Sink.Clear();
@@ -234,8 +232,8 @@ public class SaveFileSafetyTests
     [InlineData(300, true, 0)]
     public void The_store_never_sells_below_the_price_nor_at_a_negative_balance(int balance, bool sold, int after)
     {
-        using var run = new GameRun();
-        Assert.True(run.RunUntil(() => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true));
+        using var run = GameScenario.Start();
+        run.Until("the main menu shows", () => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true, 1200);
         var ui = UIManager.Instance!;
         Assert.Equal(300, ui.tilePrices[1]);
         SaveData.Instance.Currency = balance;
@@ -251,14 +249,14 @@ public class SaveFileSafetyTests
     [Fact]
     public void A_win_at_the_largest_balance_keeps_the_largest_balance_on_disk()
     {
-        using var run = new GameRun();
+        using var run = GameScenario.Start();
         SaveData.Instance.Currency = int.MaxValue;
         SaveLoadManager.SaveGame();
-        Assert.True(run.RunUntil(() => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true));
+        run.Until("the main menu shows", () => UIManager.Instance?.mainMenu?.ActiveInHierarchy == true, 1200);
         var ui = UIManager.Instance!;
         ui.Play();
         ui.Finish();
-        Assert.True(run.RunUntil(() => ui.finishNext!.ActiveInHierarchy));
+        run.Until("the finish card's Next button shows", () => ui.finishNext!.ActiveInHierarchy, 1200);
         SaveData.Instance = new SaveData();
         SaveLoadManager.LoadGame();
         Assert.Equal(int.MaxValue, SaveData.Instance.Currency);

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -11,7 +10,7 @@ public class SaveFileTests
 {
     private static readonly string[] ResetSequence = { "Saving Complete.", "Save File was reset.", "Saving Complete.", "Loading Complete." };
 
-    private static List<string> Lines(GameWorld g) => g.Messages.ToList();
+    private static List<string> Lines(GameScenario g) => g.Messages.ToList();
 
     private static void AssertDefaults(SaveData r)
     {
@@ -28,7 +27,7 @@ public class SaveFileTests
     }
 
     /// <summary>Saves a record with progress in it, then forgets it as a restart would.</summary>
-    private static void SaveProgress(GameWorld g)
+    private static void SaveProgress(GameScenario g)
     {
         var r = SaveData.Instance;
         r.Currency = 250;
@@ -46,7 +45,7 @@ public class SaveFileTests
     [Fact]
     public void First_run_writes_the_defaults_and_logs_save_then_load()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveLoadManager.LoadGame();
         AssertDefaults(SaveData.Instance);
         Assert.True(File.Exists(g.SavePath));
@@ -56,7 +55,7 @@ public class SaveFileTests
     [Fact]
     public void A_saved_file_loads_back_unchanged_and_logs_only_the_load()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveProgress(g);
         SaveLoadManager.LoadGame();
         var r = SaveData.Instance;
@@ -68,7 +67,7 @@ public class SaveFileTests
     [Fact]
     public void The_file_holds_the_thirteen_members_in_order_with_a_digest_of_the_values()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveProgress(g);
         var text = File.ReadAllText(g.SavePath);
         var names = Regex.Matches(text, "^\\s*\"(\\w+)\":", RegexOptions.Multiline).Select(m => m.Groups[1].Value);
@@ -96,7 +95,7 @@ public class SaveFileTests
     [InlineData("true,\n        false,\n        false,\n        false,\n        true", "true,\n        true,\n        false,\n        false,\n        true")]
     public void Any_edited_value_without_a_matching_digest_resets_all_progress(string from, string to)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveProgress(g);
         var text = File.ReadAllText(g.SavePath);
         Assert.Contains(from, text, StringComparison.Ordinal);
@@ -115,7 +114,7 @@ public class SaveFileTests
     [InlineData("digest in lower case")]
     public void A_broken_digest_resets_all_progress(string how)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveProgress(g);
         var text = File.ReadAllText(g.SavePath);
         var digest = Regex.Match(text, "\"hashedSaveData\": \"(\\w+)\"").Groups[1].Value;
@@ -134,7 +133,7 @@ public class SaveFileTests
     [Fact]
     public void Changing_only_the_spacing_keeps_the_file_valid()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveProgress(g);
         var compact = Regex.Replace(File.ReadAllText(g.SavePath), "\\s+", string.Empty).Replace("Pleasedonoteditthisfile", SaveData.FixedNote, StringComparison.Ordinal);
         File.WriteAllText(g.SavePath, "  " + compact.Replace(",", " ,\r\n\t", StringComparison.Ordinal) + "\n\n");
@@ -146,7 +145,7 @@ public class SaveFileTests
     [Fact]
     public void A_missing_member_with_a_matching_digest_keeps_the_live_value()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.Currency = 77;
         SaveData.Instance.HighScore = 5;
         SaveLoadManager.SaveGame();
@@ -161,7 +160,7 @@ public class SaveFileTests
     [Fact]
     public void A_member_whose_name_differs_from_a_field_only_in_case_is_ignored()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveProgress(g);
         File.WriteAllText(g.SavePath, File.ReadAllText(g.SavePath).Replace("\"Currency\": 250,", "\"Currency\": 250,\n    \"currency\": 999999,", StringComparison.Ordinal));
         SaveLoadManager.LoadGame();
@@ -175,7 +174,7 @@ public class SaveFileTests
     [InlineData(0)]
     public void Lists_of_other_lengths_with_a_matching_digest_load_with_those_lengths(int length)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.isTileSkinUnlocked = Enumerable.Range(0, length).Select(i => i % 2 == 0).ToList();
         SaveData.Instance.isSoundThemeUnlocked = Enumerable.Repeat(true, length).ToList();
         SaveLoadManager.SaveGame();
@@ -189,7 +188,7 @@ public class SaveFileTests
     [Fact]
     public void The_digest_text_drops_leading_zeros_so_its_length_varies()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var lengths = new HashSet<int>();
         for (int i = 0; i < 40; i++)
         {
@@ -214,7 +213,7 @@ public class SaveFileTests
     [InlineData("\u0000\u0001\u0002")]
     public void An_unreadable_file_is_replaced_by_a_fresh_record_and_kept_aside(string content)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.WriteAllText(g.SavePath, content);
         SaveLoadManager.LoadGame();
         AssertDefaults(SaveData.Instance);
@@ -233,7 +232,7 @@ public class SaveFileTests
     [Fact]
     public void A_failed_write_is_an_error_and_the_game_goes_on_with_the_live_record()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Directory.CreateDirectory(g.SavePath); // a folder where the file should be
         SaveData.Instance.Currency = 40;
         SaveLoadManager.SaveGame();
@@ -246,7 +245,7 @@ public class SaveFileTests
     [Fact]
     public void Saving_leaves_no_temporary_file_behind()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveLoadManager.SaveGame();
         SaveLoadManager.SaveGame();
         Assert.Equal(new[] { SaveLoadManager.FileName }, Directory.GetFiles(g.DataPath).Select(Path.GetFileName));
@@ -255,7 +254,7 @@ public class SaveFileTests
     [Fact]
     public void Reset_without_a_file_does_nothing_at_all()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SaveData.Instance.Currency = 12;
         SaveLoadManager.ResetSavedGame();
         Assert.Equal(12, SaveData.Instance.Currency);
@@ -266,7 +265,7 @@ public class SaveFileTests
     [Fact]
     public void Locked_skin_lists_and_the_shared_lists_of_the_digest_copy()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var r = SaveData.Instance;
         Assert.Equal(Enumerable.Range(1, 9), r.GetAllUnLockTile());
         for (int i = 0; i < 10; i++)

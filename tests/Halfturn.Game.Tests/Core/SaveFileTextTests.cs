@@ -1,6 +1,5 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -31,7 +30,7 @@ public class SaveFileTextTests
     [InlineData(Progress, 250, 12, 4)]
     public void A_stored_file_passes_its_digest_and_is_saved_back_byte_for_byte(string stored, int coins, int level, int tileSkin)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         File.WriteAllText(g.SavePath, stored);
         SaveLoadManager.LoadGame();
         Assert.Equal(new[] { "Loading Complete." }, g.Messages);
@@ -45,7 +44,7 @@ public class SaveFileTextTests
     [Fact]
     public void A_stored_file_in_another_layout_still_passes_its_digest()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var variants = new[]
         {
             Progress.Replace("\n", "\r\n", StringComparison.Ordinal).Replace("    ", "\t", StringComparison.Ordinal),

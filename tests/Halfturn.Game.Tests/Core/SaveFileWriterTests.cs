@@ -1,5 +1,4 @@
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -10,7 +9,7 @@ public class SaveFileWriterTests
     public void A_save_still_on_its_way_is_logged_once_written_and_a_load_waits_for_it()
     {
         var writer = new HeldFileWriter();
-        using var g = new GameWorld(files: writer);
+        using var g = GameScenario.Fresh(files: writer);
         SaveLoadManager.LoadGame(); // a first run: the fresh record is handed over
         SaveData.Instance.AddCoins(40);
         SaveLoadManager.SaveGame();
@@ -27,7 +26,7 @@ public class SaveFileWriterTests
     public void A_save_that_fails_later_is_logged_at_the_next_frame_and_the_next_load_writes_it_again()
     {
         var writer = new HeldFileWriter();
-        using var g = new GameWorld(files: writer);
+        using var g = GameScenario.Fresh(files: writer);
         SaveLoadManager.LoadGame();
         writer.Flush();
         writer.Fail = true;
@@ -35,7 +34,7 @@ public class SaveFileWriterTests
         SaveLoadManager.SaveGame();
         writer.Finish();
         g.Sink.Clear();
-        g.Frame();
+        g.Frames(1);
         Assert.Contains(g.Messages, m => m.StartsWith("Save file could not be written (No space left on device)", StringComparison.Ordinal));
 
         writer.Fail = false;

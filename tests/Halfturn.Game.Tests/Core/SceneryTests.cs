@@ -1,8 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.EndToEnd;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -15,7 +13,7 @@ public class SceneryTests
     [InlineData(false, false, 0f, 0f)]
     public void A_sway_with_speed_1_and_magnitude_2_starts_in_place_and_is_2_units_out_at_a_quarter_turn(bool x, bool y, float dx, float dy)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         SineWaveMotion? sway = null;
         g.Scene(w =>
         {
@@ -38,7 +36,7 @@ public class SceneryTests
     [Fact]
     public void A_swaying_widget_keeps_to_its_place_in_the_layout_when_the_window_changes_shape()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         RectTransform? widget = null, still = null;
         g.Scene(w =>
         {
@@ -54,9 +52,9 @@ public class SceneryTests
             sway.y = true;
             sway.magnitude = 2f;
         });
-        g.Frame(3);
+        g.Frames(3);
         g.World.Screen.Resize(600, 1600);
-        g.Frame(30);
+        g.Frames(30);
         Assert.InRange(widget!.Position.Y - still!.Position.Y, -2.001f, 2.001f);
         Assert.Equal(still.Position.X, widget.Position.X, 3);
     }
@@ -64,12 +62,12 @@ public class SceneryTests
     [Fact]
     public void A_second_independent_object_in_a_later_scene_destroys_itself_and_leaves_the_first()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         g.Scene(w => w.CreateObject("First").AddComponent<IndependentObject>(), index: 5);
         var first = IndependentObject.Instance!;
         g.World.RegisterScene(6, w => w.CreateObject("Second").AddComponent<IndependentObject>());
         g.World.LoadScene(6);
-        g.Frame(2);
+        g.Frames(2);
         Assert.Same(first, IndependentObject.Instance);
         Assert.True(first.IsAlive());
         Assert.NotNull(g.World.Find("First"));
@@ -79,11 +77,11 @@ public class SceneryTests
     [Fact]
     public void F9_pressed_three_times_asks_for_S0_S1_and_S2_in_the_data_folder_across_scene_loads()
     {
-        using var run = new GameRun();
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+        using var run = GameScenario.Start();
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
         void F9()
         {
-            run.G.Host.Input.KeysDown.Add(Key.F9);
+            run.Host.Input.KeysDown.Add(Key.F9);
             run.Frames(2);
         }
 
@@ -92,9 +90,9 @@ public class SceneryTests
         run.World.LoadScene(1);
         run.Frames(2);
         F9();
-        var asked = run.G.Messages.Where(m => m.StartsWith("Capture ", StringComparison.Ordinal)).ToList();
+        var asked = run.Messages.Where(m => m.StartsWith("Capture ", StringComparison.Ordinal)).ToList();
         Assert.Equal(
-            new[] { "S0.PNG", "S1.PNG", "S2.PNG" }.Select(n => $"Capture {Path.Combine(run.G.DataPath, n)} skipped: the headless host draws nothing"),
+            new[] { "S0.PNG", "S1.PNG", "S2.PNG" }.Select(n => $"Capture {Path.Combine(run.DataPath, n)} skipped: the headless host draws nothing"),
             asked);
     }
 
@@ -105,11 +103,11 @@ public class SceneryTests
     [InlineData(true, false, "保存失败 S0.PNG")]
     public void F9_says_on_screen_how_the_shot_went_after_it_is_taken_and_for_a_moment_only(bool chinese, bool written, string said)
     {
-        using var run = new GameRun(chinese: chinese);
-        Assert.True(run.RunUntil(() => run.World.ActiveSceneIndex == 1, 200));
+        using var run = GameScenario.Start(chinese: chinese);
+        run.Until("the game scene is loaded", () => run.World.ActiveSceneIndex == 1, 200);
         var shooter = run.World.FindObjectOfType<Screenshoter>()!;
-        var path = Path.Combine(run.G.DataPath, "S0.PNG");
-        run.G.Host.Input.KeysDown.Add(Key.F9);
+        var path = Path.Combine(run.DataPath, "S0.PNG");
+        run.Host.Input.KeysDown.Add(Key.F9);
         run.Frames(1);
         Assert.False(shooter.NoteShowing, "the note is not in the picture");
 

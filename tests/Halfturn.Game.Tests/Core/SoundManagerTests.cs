@@ -1,14 +1,13 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
 public class SoundManagerTests
 {
-    private static (GameWorld G, SoundManager S) Player(int limit = 10, Action<GameWorld>? before = null)
+    private static (GameScenario G, SoundManager S) Player(int limit = 10, Action<GameScenario>? before = null)
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         before?.Invoke(g);
         SoundManager? s = null;
         g.Scene(w =>
@@ -18,7 +17,7 @@ public class SoundManagerTests
             s.backgroundMusic = new AudioClip("backgroundMusic", new float[100], 100);
             s.playMusicOnStart = true;
         });
-        g.Frame();
+        g.Frames(1);
         return (g, s!);
     }
 
@@ -54,7 +53,7 @@ public class SoundManagerTests
         using (g)
         {
             s.PlaySFX(OneSecond, trim);
-            g.Frame((int)Math.Round(secondsLater * 60));
+            g.Frames((int)Math.Round(secondsLater * 60));
             Assert.Equal(stillPlaying, s.PlayingCount(OneSecond));
         }
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;
 
@@ -10,7 +9,7 @@ public class SwipeTests
 {
     private sealed class Rig : IDisposable
     {
-        private readonly GameWorld g = new();
+        private readonly GameScenario g = GameScenario.Fresh();
 
         public Rig(bool releaseOnly = false)
         {
@@ -20,7 +19,7 @@ public class SwipeTests
                 d.detectSwipeOnlyAfterRelease = releaseOnly;
             });
             SwipeDetector.OnSwipe += s => Swipes.Add(s.Direction);
-            g.Frame();
+            g.Frames(1);
         }
 
         public List<SwipeDirection> Swipes { get; } = new();
@@ -30,9 +29,9 @@ public class SwipeTests
             g.Host.Input.Touches.Add(new Touch(finger, phase, new Vector2(x, y), Vector2.Zero));
         }
 
-        public void Frame() => g.Frame();
+        public void Frame() => g.Frames(1);
 
-        public void Key(Key key) => g.S.Key(key);
+        public void Key(Key key) => g.Key(key);
 
         /// <summary>A modal panel, shown until its object is switched off.</summary>
         public GameObject Modal() => g.World.CreateObject("Modal").AddComponent<ModalPanel>().GameObject;
@@ -178,17 +177,17 @@ public class SwipeTests
     [Fact]
     public void The_event_is_never_empty_and_outlives_detectors()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var list = new List<SwipeDirection>();
         void Handler(SwipeData s) => list.Add(s.Direction);
         SwipeDetector.OnSwipe += Handler;
         SwipeDetector.OnSwipe -= Handler;
         g.Scene(w => w.CreateObject("Swipes").AddComponent<SwipeDetector>());
-        g.Frame();
+        g.Frames(1);
         g.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, new Vector2(0, 0), Vector2.Zero));
-        g.Frame();
+        g.Frames(1);
         g.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, new Vector2(100, 0), Vector2.Zero));
-        g.Frame();
+        g.Frames(1);
         Assert.Empty(list);
     }
 }

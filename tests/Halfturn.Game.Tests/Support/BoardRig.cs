@@ -14,13 +14,13 @@ internal sealed class BoardRig : IDisposable
 {
     public BoardRig(string grid, int moves, int step = 18, int limitPanelCount = 0)
     {
-        G = new GameWorld();
-        G.World.Preferences.SetInt(GameTool.LimitPanelCountKey, limitPanelCount);
+        S = GameScenario.Fresh();
+        S.World.Preferences.SetInt(GameTool.LimitPanelCountKey, limitPanelCount);
         var solution = "Up";
         Level = LevelFile.Parse($"moves {moves}\nsolution {solution}\ngrid\n{grid}", 1, "test");
-        var assets = LevelAssets.Create(G.World);
-        var template = LevelBuilder.Build(G.World, Level, assets);
-        G.Scene(w =>
+        var assets = LevelAssets.Create(S.World);
+        var template = LevelBuilder.Build(S.World, Level, assets);
+        S.Scene(w =>
         {
             var cam = w.CreateObject("Main Camera");
             cam.Tag = Tags.MainCamera;
@@ -40,12 +40,12 @@ internal sealed class BoardRig : IDisposable
             Ui = ui;
             w.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         });
-        Flipper = G.World.FindObjectOfType<Flipper>()!;
+        Flipper = S.World.FindObjectOfType<Flipper>()!;
         Flipper.step = step;
-        G.Frame();
+        S.Frames(1);
     }
 
-    public GameWorld G { get; }
+    public GameScenario S { get; }
 
     public LevelData Level { get; }
 
@@ -53,9 +53,9 @@ internal sealed class BoardRig : IDisposable
 
     public UIManager Ui { get; private set; } = null!;
 
-    public int StepSounds => G.Audio.Played.Count(p => p.Clip == "step");
+    public int StepSounds => S.Audio.Played.Count(p => p.Clip == "step");
 
-    public Transform Body => G.World.FindWithTag(Obstacle.PlayerCubeTag)!.Transform;
+    public Transform Body => S.World.FindWithTag(Obstacle.PlayerCubeTag)!.Transform;
 
     public static AudioClip Clip(string name) => new(name, new float[441], 44100);
 
@@ -73,8 +73,8 @@ internal sealed class BoardRig : IDisposable
     public void Play()
     {
         Flipper.TriggerCubeAnimation();
-        Assert.True(G.Host.RunUntil(() => Flipper.canMove, 60), "the drop-in ends");
-        G.Frame();
+        S.Until("the drop-in lands and swipes are taken", () => Flipper.canMove, 60);
+        S.Frames(1);
     }
 
     public void Swipe(SwipeDirection direction) => Flipper.SwipeDetector_OnSwipe(new SwipeData { Direction = direction });
@@ -83,9 +83,9 @@ internal sealed class BoardRig : IDisposable
     public void Move(SwipeDirection direction)
     {
         Swipe(direction);
-        Assert.True(G.Host.RunUntil(() => !Flipper.isMoveing, 60));
-        G.Frame();
+        S.Until($"the flip {direction} ends", () => !Flipper.isMoveing, 60);
+        S.Frames(1);
     }
 
-    public void Dispose() => G.Dispose();
+    public void Dispose() => S.Dispose();
 }
