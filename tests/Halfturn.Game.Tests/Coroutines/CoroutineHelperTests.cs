@@ -1,17 +1,16 @@
 using System.Collections;
 using Halfturn.Engine;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Coroutines;
 
 public class CoroutineHelperTests
 {
-    private static GameWorld Start()
+    private static GameScenario Start()
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         g.Scene(_ => { });
-        g.Frame();
+        g.Frames(1);
         return g;
     }
 
@@ -23,7 +22,7 @@ public class CoroutineHelperTests
         bool ran = false;
         CoroutineHelper.DelayInvoke(() => ran = true, 0.05f);
         Assert.Equal((399L, 1L), (CoroutineHelper.PoolTotalSize, CoroutineHelper.CoroutineCount));
-        g.Frame(10);
+        g.Frames(10);
         Assert.True(ran);
         Assert.Equal((400L, 0L), (CoroutineHelper.PoolTotalSize, CoroutineHelper.CoroutineCount));
     }
@@ -37,7 +36,7 @@ public class CoroutineHelperTests
         bool ran = false;
         CoroutineHelper.DelayInvoke(() => ran = true, seconds);
         Assert.Equal(atOnce, ran);
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(afterAFrame, ran);
     }
 
@@ -49,7 +48,7 @@ public class CoroutineHelperTests
         var ran = new List<string>();
         CoroutineHelper.DelayInvoke(() => ran.Add("scaled"), 0.1f);
         CoroutineHelper.DelayInvoke(() => ran.Add("unscaled"), 0.1f, ignoreTimeScale: true);
-        g.Frame(20);
+        g.Frames(20);
         Assert.Equal(new[] { "unscaled" }, ran);
     }
 
@@ -63,7 +62,7 @@ public class CoroutineHelperTests
         }
 
         Assert.Equal(0, CoroutineHelper.Pool_WaitForSecondsRealtime.QueueCount);
-        g.Frame(3);
+        g.Frames(3);
         Assert.Equal(100, CoroutineHelper.Pool_WaitForSecondsRealtime.QueueCount);
         Assert.Equal(0L, CoroutineHelper.CoroutineCount);
     }
@@ -78,7 +77,7 @@ public class CoroutineHelperTests
         Assert.Equal(0L, CoroutineHelper.CoroutineCount);
         CoroutineHelper.StopCoroutine(h);
         Assert.Equal(-1L, CoroutineHelper.CoroutineCount);
-        g.Frame(10);
+        g.Frames(10);
         Assert.False(ran);
     }
 
@@ -92,10 +91,10 @@ public class CoroutineHelperTests
         CoroutineHelper.WaitWhile(() => !open, () => ran.Add("while"));
         CoroutineHelper.DelayNextFrameInvoke(() => ran.Add("next"));
         Assert.Empty(ran);
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(new[] { "next" }, ran);
         open = true;
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(new[] { "next", "until", "while" }, ran);
         Assert.Equal(400L, CoroutineHelper.PoolTotalSize);
     }
@@ -110,7 +109,7 @@ public class CoroutineHelperTests
         CoroutineHelper.DelayInvoke(() => ran = true, 0.05f, ignoreTimeScale: true);
         g.World.RegisterScene(7, _ => { });
         g.World.LoadScene(7);
-        g.Frame(10);
+        g.Frames(10);
         Assert.True(ran, "a delayed call outlives the scene load");
         Assert.Same(first, CoroutineHelper.GetCoroutineHost());
         g.World.DestroyImmediate(first.GameObject);
@@ -130,7 +129,7 @@ public class CoroutineHelperTests
         using var g = Start();
         g.World.CreateObject("Debug").AddComponent<CoroutineHelper_Debuger>();
         CoroutineHelper.DelayInvoke(null, 1f);
-        g.Frame(2);
+        g.Frames(2);
         Assert.Equal(new[] { "Coroutine Count: 1", "Pool Total Size: 399" }, g.World.Gui.Boxes.Select(b => b.Text));
         Assert.True(g.World.Gui.Boxes[1].Rect.Y > g.World.Gui.Boxes[0].Rect.Y);
     }
@@ -146,7 +145,7 @@ public class CoroutineHelperTests
             group.DelayInvoke(() => ran++, 0f);
         }
 
-        g.Frame(2);
+        g.Frames(2);
         Assert.Equal(3, ran);
         Assert.Equal(3L, group.CoroutineCount);
         group.StopAllCoroutines();
@@ -179,7 +178,7 @@ public class CoroutineHelperTests
         Assert.Equal(new CoroutineExecuteResult(long.MinValue + 1, ExecuteResultEnum.ImmediateExecute), b);
         Assert.Equal(new CoroutineExecuteResult(long.MinValue + 2, ExecuteResultEnum.QueueWait), c);
         Assert.Equal((2, 0, 1), (pool.GetRuningCoroutineCount(), pool.GetIdleCoroutineCount(), pool.CoroutineWaitQueueCount));
-        g.Frame(6);
+        g.Frames(6);
         Assert.Equal(new[] { "A start", "B start", "A end", "C start", "C end" }, log.Take(5));
         Assert.False(pool.StopCoroutine(c.CoroutineID));
 
@@ -189,7 +188,7 @@ public class CoroutineHelperTests
         Assert.True(pool.StopCoroutine(f.CoroutineID));
         Assert.False(pool.StopCoroutine(f.CoroutineID));
         pool.ImmediateStopCoroutine(d.CoroutineID);
-        g.Frame(3);
+        g.Frames(3);
         Assert.DoesNotContain("F start", log);
         Assert.DoesNotContain("D end", log);
         Assert.Equal(1, pool.GetRuningCoroutineCount());
@@ -215,7 +214,7 @@ public class CoroutineHelperTests
         group.StopCoroutine(outside);
         Assert.Equal(1L, group.CoroutineCount);
         Assert.Equal(1L, CoroutineHelper.CoroutineCount);
-        g.Frame(10);
+        g.Frames(10);
         Assert.False(ran);
     }
 
@@ -252,15 +251,15 @@ public class CoroutineHelperTests
 
         var soft = pool.StartCoroutine(Waiter("soft"));
         var hard = pool.StartCoroutine(Waiter("hard"));
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(new[] { "soft 1", "hard 1" }, log);
         Assert.True(pool.StopCoroutine(soft.CoroutineID));
         pool.ImmediateStopCoroutine(hard.CoroutineID);
         Assert.Equal(1, pool.GetRuningCoroutineCount());
-        g.Frame(100);
+        g.Frames(100);
         Assert.Equal(new[] { "soft 1", "hard 1" }, log);
         Assert.Equal(1, pool.GetRuningCoroutineCount());
-        g.Frame(40);
+        g.Frames(40);
         Assert.Equal(new[] { "soft 1", "hard 1", "soft 2" }, log);
         Assert.Equal(0, pool.GetRuningCoroutineCount());
     }
@@ -287,10 +286,10 @@ public class CoroutineHelperTests
             });
         var log = new List<string>();
         var a = pool.StartCoroutine(Forever(log, "A"));
-        g.Frame();
+        g.Frames(1);
         pool.ImmediateStopCoroutine(a.CoroutineID);
         var b = pool.StartCoroutine(Forever(log, "B"));
-        g.Frame();
+        g.Frames(1);
         pool.ImmediateStopCoroutine(b.CoroutineID);
         Assert.Equal(new[] { "A start", "B start" }, log);
         Assert.Equal(3, started.Count);
@@ -320,11 +319,11 @@ public class CoroutineHelperTests
         var a = pool.StartCoroutine(Forever(log, "A"));
         var b = pool.StartCoroutine(Forever(log, "B"));
         Assert.Equal(ExecuteResultEnum.QueueWait, b.ExecuteResult);
-        g.Frame();
+        g.Frames(1);
         pool.ImmediateStopCoroutine(a.CoroutineID);
         Assert.Equal((0, 1), (pool.CoroutineWaitQueueCount, pool.GetRuningCoroutineCount()));
         Assert.Equal(new[] { "A start" }, log);
-        g.Frame();
+        g.Frames(1);
         Assert.Equal(new[] { "A start", "B start" }, log);
         Assert.True(pool.StopCoroutine(b.CoroutineID));
     }

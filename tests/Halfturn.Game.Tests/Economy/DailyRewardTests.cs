@@ -1,6 +1,5 @@
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Economy;
 
@@ -9,7 +8,7 @@ public class DailyRewardTests
     private static readonly TimeZoneInfo Tokyo = TimeZoneInfo.CreateCustomTimeZone("Test+9", TimeSpan.FromHours(9), "Test+9", "Test+9");
     private static readonly TimeZoneInfo Lima = TimeZoneInfo.CreateCustomTimeZone("Test-5", TimeSpan.FromHours(-5), "Test-5", "Test-5");
 
-    private static DailyRewardController Timer(GameWorld g, int hours = 24)
+    private static DailyRewardController Timer(GameScenario g, int hours = 24)
     {
         DailyRewardController? timer = null;
         g.Scene(w =>
@@ -17,14 +16,14 @@ public class DailyRewardTests
             timer = w.CreateObject("Daily").AddComponent<DailyRewardController>();
             timer.rewardIntervalHours = hours;
         });
-        g.Frame();
+        g.Frames(1);
         return timer!;
     }
 
     [Fact]
     public void First_run_is_due_from_the_first_frame()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Assert.Equal(DailyRewardController.AvailableText, DailyRewardController.TimeRemainingTillNextReward());
         Timer(g);
         Assert.Equal("DAILY REWARD\nAVAILABLE!", DailyRewardController.TimeRemainingTillNextReward());
@@ -37,12 +36,12 @@ public class DailyRewardTests
     [InlineData(24, 3600, "REWARD IN 22:59:59")]
     public void The_countdown_after_reset(int hours, double secondsLater, string text)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var timer = Timer(g, hours);
         timer.Reset();
         // A frame's worth of time passes before the text is read.
-        g.Clock.Advance(TimeSpan.FromSeconds(secondsLater + 0.01));
-        g.Frame();
+        g.ManualClock!.Advance(TimeSpan.FromSeconds(secondsLater + 0.01));
+        g.Frames(1);
         Assert.Equal(text, DailyRewardController.TimeRemainingTillNextReward());
         Assert.True(timer.TimeUntilReward > TimeSpan.Zero);
     }
@@ -51,7 +50,7 @@ public class DailyRewardTests
     public void The_due_moment_survives_a_restart_and_a_change_of_time_zone()
     {
         string stored;
-        using (var g = new GameWorld(zone: Tokyo))
+        using (var g = GameScenario.Fresh(zone: Tokyo))
         {
             Timer(g).Reset();
             stored = g.World.Preferences.GetString(DailyRewardController.NextRewardTimeKey);
@@ -59,9 +58,9 @@ public class DailyRewardTests
             Assert.False(g.World.Preferences.HasUnsavedChanges, "the due moment is flushed at once");
         }
 
-        using (var g = new GameWorld(zone: Lima))
+        using (var g = GameScenario.Fresh(zone: Lima))
         {
-            g.Clock.Advance(TimeSpan.FromHours(2));
+            g.ManualClock!.Advance(TimeSpan.FromHours(2));
             g.World.Preferences.SetString(DailyRewardController.NextRewardTimeKey, stored);
             var timer = Timer(g);
             Assert.Equal(TimeSpan.FromHours(22), timer.TimeUntilReward);
@@ -71,15 +70,15 @@ public class DailyRewardTests
     [Fact]
     public void Moving_the_clock_forward_brings_the_reward_closer_by_as_much()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var timer = Timer(g);
         timer.Reset();
         var before = timer.TimeUntilReward;
-        g.Clock.Advance(TimeSpan.FromHours(5));
-        g.Frame();
+        g.ManualClock!.Advance(TimeSpan.FromHours(5));
+        g.Frames(1);
         Assert.Equal(before - TimeSpan.FromHours(5), timer.TimeUntilReward);
-        g.Clock.Advance(TimeSpan.FromHours(20));
-        g.Frame();
+        g.ManualClock!.Advance(TimeSpan.FromHours(20));
+        g.Frames(1);
         Assert.Equal(DailyRewardController.AvailableText, DailyRewardController.TimeRemainingTillNextReward());
     }
 
@@ -91,7 +90,7 @@ public class DailyRewardTests
     [InlineData("-1")]
     public void A_stored_moment_that_cannot_be_read_is_due_now_and_rewritten_on_reset(string stored)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         g.World.Preferences.SetString(DailyRewardController.NextRewardTimeKey, stored);
         var timer = Timer(g);
         Assert.Equal(DailyRewardController.AvailableText, DailyRewardController.TimeRemainingTillNextReward());
@@ -117,7 +116,7 @@ public class DailyRewardTests
     [Fact]
     public void A_second_timer_destroys_its_object_and_the_first_stays()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var first = Timer(g);
         var second = g.World.CreateObject("Again").AddComponent<DailyRewardController>();
         Assert.False(second.IsAlive());

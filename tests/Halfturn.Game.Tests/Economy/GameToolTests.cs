@@ -1,6 +1,5 @@
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Economy;
 
@@ -9,7 +8,7 @@ public class GameToolTests
     [Fact]
     public void Counters_start_at_zero_and_count_up_by_one()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Assert.Equal((0, 0, false), (GameTool.GetShowTryPanelCount(), GameTool.GetLimitPanelCount(), GameTool.IsGuideFinish()));
         GameTool.SetShowTryPanelCount();
         GameTool.SetShowTryPanelCount();
@@ -25,7 +24,7 @@ public class GameToolTests
     [InlineData(-1, false)]
     public void Only_a_stored_one_counts_as_a_finished_guide(int stored, bool finished)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         g.World.Preferences.SetInt(GameTool.GuideKey, stored);
         Assert.Equal(finished, GameTool.IsGuideFinish());
         GameTool.SetGuide();
@@ -46,12 +45,12 @@ public class GameToolTests
     [Fact]
     public void Run_flags_are_false_in_a_fresh_application()
     {
-        using (new GameWorld())
+        using (GameScenario.Fresh())
         {
             GameTool.IsAutoStart = GameTool.IsFail = GameTool.IsSucess = GameTool.IsShowNextLevel = true;
         }
 
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         Assert.False(GameTool.IsAutoStart || GameTool.IsFail || GameTool.IsSucess || GameTool.IsShowNextLevel);
     }
 
@@ -62,7 +61,7 @@ public class GameToolTests
     [InlineData(7, 7)]
     public void Set_level_stores_at_least_one_and_saves(int level, int stored)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         GameDataControler? tools = null;
         g.Scene(w => tools = w.CreateObject("Tools").AddComponent<GameDataControler>());
         tools!.SetLevel(level);
@@ -73,7 +72,7 @@ public class GameToolTests
     [Fact]
     public void Reset_game_data_restores_the_defaults_but_keeps_the_offer_rhythms()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         GameDataControler? tools = null;
         g.Scene(w => tools = w.CreateObject("Tools").AddComponent<GameDataControler>());
         SaveData.Instance.Currency = 500;

@@ -3,7 +3,6 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
-using Halfturn.Game.Tests.EndToEnd;
 
 namespace Halfturn.Game.Tests.Localization;
 
@@ -13,21 +12,21 @@ namespace Halfturn.Game.Tests.Localization;
 /// choice without a rebuild.</summary>
 public sealed class LanguageSwitchTests
 {
-    private static GameRun OnSettings(bool chinese, int level = 1)
+    private static GameScenario OnSettings(bool chinese, int level = 1)
     {
-        var run = new GameRun(chinese);
+        var run = GameScenario.Start(chinese);
         SaveData.Instance.CurrentLevel = level;
         SaveLoadManager.SaveGame();
         run.World.Preferences.SetInt(GameTool.GuideKey, 1);
         run.World.LoadSceneNow(GameScene.Index);
         run.Frames(2);
-        run.Play($"{run.World.Time.FrameCount + 1} click Settings Button", extraFrames: 2);
+        run.Click("Settings Button").Frames(4);
         Assert.True(run.Ui!.settings!.ActiveSelf);
-        run.G.Sink.Clear();
+        run.Sink.Clear();
         return run;
     }
 
-    private static IEnumerable<string> Shown(GameRun run)
+    private static IEnumerable<string> Shown(GameScenario run)
     {
         var texts = new List<Text>();
         run.Ui!.settings!.GetComponentsInChildren(texts);
@@ -43,27 +42,27 @@ public sealed class LanguageSwitchTests
         var before = run.Ui;
         var prefs = run.World.Preferences;
         int tries = GameTool.GetShowTryPanelCount(), limits = GameTool.GetLimitPanelCount();
-        var saved = File.ReadAllText(run.G.SavePath);
-        var savedAt = File.GetLastWriteTimeUtc(run.G.SavePath);
+        var saved = File.ReadAllText(run.SavePath);
+        var savedAt = File.GetLastWriteTimeUtc(run.SavePath);
 
-        run.Play($"{run.World.Time.FrameCount + 1} click {button}", extraFrames: 3);
+        run.Click(button).Frames(5);
 
         Assert.Equal(to, ChinesizeManager.Instance!.isChinese);
         Assert.Equal(stored, prefs.GetString(LanguagePreference.Key));
         Assert.False(prefs.HasUnsavedChanges, "the choice is written at once");
-        Assert.Contains($"Language {stored} (settings)", run.G.Messages);
+        Assert.Contains($"Language {stored} (settings)", run.Messages);
         Assert.NotSame(before, run.Ui); // built again
         Assert.True(run.Ui!.settings!.ActiveSelf && !run.Ui.mainMenu!.ActiveSelf, "the settings stay open");
         Assert.Contains(title, Shown(run));
         Assert.Equal((tries, limits), (GameTool.GetShowTryPanelCount(), GameTool.GetLimitPanelCount()));
-        Assert.Equal(saved, File.ReadAllText(run.G.SavePath));
-        Assert.Equal(savedAt, File.GetLastWriteTimeUtc(run.G.SavePath));
-        Assert.DoesNotContain("Saving Complete.", run.G.Messages);
+        Assert.Equal(saved, File.ReadAllText(run.SavePath));
+        Assert.Equal(savedAt, File.GetLastWriteTimeUtc(run.SavePath));
+        Assert.DoesNotContain("Saving Complete.", run.Messages);
 
         // The lit button is the language on show; DONE leads to the menu in it.
         var lit = run.World.Objects.Single(o => o.Name == button).GetComponent<Image>()!.Color;
         Assert.Equal(Palette.Go, lit);
-        run.Play($"{run.World.Time.FrameCount + 1} click Close Settings Button", extraFrames: 2);
+        run.Click("Close Settings Button").Frames(4);
         Assert.True(run.Ui!.mainMenu!.ActiveSelf);
     }
 
@@ -72,7 +71,7 @@ public sealed class LanguageSwitchTests
     {
         using var run = OnSettings(chinese: true);
         var before = run.Ui;
-        run.Play($"{run.World.Time.FrameCount + 1} click Language Chinese Button", extraFrames: 3);
+        run.Click("Language Chinese Button").Frames(5);
         Assert.Same(before, run.Ui);
         Assert.Equal("zh", run.World.Preferences.GetString(LanguagePreference.Key));
         Assert.True(ChinesizeManager.Instance!.isChinese);
@@ -86,16 +85,16 @@ public sealed class LanguageSwitchTests
         for (int i = 0; i < 6; i++)
         {
             string button = i % 2 == 0 ? "Language Chinese Button" : "Language English Button";
-            run.Play($"{run.World.Time.FrameCount + 1} click {button}", extraFrames: 3);
+            run.Click(button).Frames(5);
             Assert.Equal(placed, run.World.FindObjectOfType<LevelManager>()!.PlacedNumber);
         }
 
-        Assert.DoesNotContain(run.G.Messages, m => m.Contains("drawn at random", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Messages, m => m.Contains("drawn at random", StringComparison.Ordinal));
 
         // Home is a new start again: it draws.
-        run.Play($"{run.World.Time.FrameCount + 1} click Close Settings Button", extraFrames: 2);
+        run.Click("Close Settings Button").Frames(4);
         run.Ui!.BackHome();
         run.Frames(2);
-        Assert.Contains(run.G.Messages, m => m.Contains("drawn at random", StringComparison.Ordinal));
+        Assert.Contains(run.Messages, m => m.Contains("drawn at random", StringComparison.Ordinal));
     }
 }

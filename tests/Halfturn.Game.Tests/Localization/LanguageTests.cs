@@ -1,14 +1,13 @@
 using Halfturn.Engine;
 using Halfturn.Game.Localization;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Localization;
 
 public class LanguageTests
 {
-    private static (GameWorld G, UIComponent_Chinesize C, Text? T) Widget(bool chinese, Action<UIComponent_Chinesize> setup, bool withText = true)
+    private static (GameScenario G, UIComponent_Chinesize C, Text? T) Widget(bool chinese, Action<UIComponent_Chinesize> setup, bool withText = true)
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         UIComponent_Chinesize? comp = null;
         Text? text = null;
         g.Scene(w =>
@@ -23,7 +22,7 @@ public class LanguageTests
             comp = go.AddComponent<UIComponent_Chinesize>();
             setup(comp);
         });
-        g.Frame();
+        g.Frames(1);
         return (g, comp!, text);
     }
 
@@ -110,9 +109,9 @@ public class LanguageTests
         using (g)
         {
             text!.Value = "overwritten";
-            g.Frame(30);
+            g.Frames(30);
             Assert.Equal("overwritten", text.Value);
-            g.Frame(40);
+            g.Frames(40);
             Assert.Equal("Level", text.Value);
             Assert.Equal(Color.FromHex("#FF0000"), text.Color);
             Assert.True(c.Counter < 0.5f);

@@ -1,24 +1,23 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Rules;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Rules;
 
 public class CurrencyManagerTests
 {
-    private static CurrencyManager Place(GameWorld g)
+    private static CurrencyManager Place(GameScenario g)
     {
         CurrencyManager? m = null;
         g.Scene(w => m = w.CreateObject("Currency").AddComponent<CurrencyManager>());
-        g.Frame();
+        g.Frames(1);
         return m!;
     }
 
     [Fact]
     public void On_a_first_run_it_starts_at_zero_and_makes_the_save_file()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var m = Place(g);
         Assert.Equal(0, m.Currency);
         Assert.True(File.Exists(g.SavePath));
@@ -29,7 +28,7 @@ public class CurrencyManagerTests
     [Fact]
     public void Add_and_remove_write_through_save_and_announce_even_below_zero()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var m = Place(g);
         g.Sink.Clear();
         var heard = new List<int>();
@@ -46,7 +45,7 @@ public class CurrencyManagerTests
     [Fact]
     public void It_adds_to_the_records_balance_even_when_its_copy_fell_behind()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var m = Place(g);
         SaveData.Instance.AddCoins(150);
         m.Add(10);
@@ -64,7 +63,7 @@ public class CurrencyManagerTests
     [InlineData(-10, int.MaxValue, int.MinValue)]
     public void Removing_the_extreme_amounts_takes_exactly_that_many_coins_within_the_limits(int balance, int amount, int after)
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var m = Place(g);
         SaveData.Instance.Currency = balance;
         m.Remove(amount);
@@ -74,7 +73,7 @@ public class CurrencyManagerTests
     [Fact]
     public void A_second_one_destroys_its_own_object_at_once()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         var first = Place(g);
         first.Add(5);
         g.Scene(w => w.CreateObject("Currency Again").AddComponent<CurrencyManager>(), index: 6);

@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Tests.Support;
 using Halfturn.Game.Tools;
 using static Halfturn.Game.Tools.HookPrefs;
 
@@ -10,10 +9,10 @@ public class HookPrefsTests
     private const string Key = "HOOKED";
 
     /// <summary>A widget object with a hook on it, made in a scene (so the hook is set up before it is created).</summary>
-    private static (GameWorld G, HookPrefs Hook) Hooked<T>(Action<HookPrefs> set, Action<PreferenceStore>? stored = null, Action<T>? widget = null)
+    private static (GameScenario G, HookPrefs Hook) Hooked<T>(Action<HookPrefs> set, Action<PreferenceStore>? stored = null, Action<T>? widget = null)
         where T : Component, new()
     {
-        var g = new GameWorld();
+        var g = GameScenario.Fresh();
         stored?.Invoke(g.World.Preferences);
         HookPrefs? hook = null;
         g.Scene(w =>
@@ -141,19 +140,19 @@ public class HookPrefsTests
             var text = hook.GetComponent<Text>()!;
             Assert.Equal("0", text.Value);
             g.World.Preferences.SetInt(Key, 42);
-            g.Frame(59);
+            g.Frames(59);
             Assert.Equal("0", text.Value);
-            g.Frame(3);
+            g.Frames(3);
             Assert.Equal("42", text.Value);
 
             // Paused, the interval does not run.
             g.World.Preferences.SetInt(Key, 7);
             g.World.Time.TimeScale = 0f;
-            g.Frame(200);
+            g.Frames(200);
             Assert.Equal("42", text.Value);
             g.World.Time.TimeScale = 1f;
             g.World.Preferences.Save();
-            g.Frame(62);
+            g.Frames(62);
             Assert.Equal("7", text.Value);
             Assert.False(g.World.Preferences.HasUnsavedChanges, "the hook only reads");
         }
@@ -177,7 +176,7 @@ public class HookPrefsTests
             var toggle = hook.GetComponent<Toggle>()!;
             Assert.True(toggle.IsOn);
             toggle.IsOn = false; // a player's press the store does not know of
-            g.Frame(62);
+            g.Frames(62);
             Assert.Equal(restored, toggle.IsOn);
         }
     }
@@ -197,10 +196,10 @@ public class HookPrefsTests
         {
             Assert.True(hook.GameObject.ActiveSelf);
             g.World.Preferences.SetInt(Key, 0);
-            g.Frame(62);
+            g.Frames(62);
             Assert.False(hook.GameObject.ActiveSelf);
             g.World.Preferences.SetInt(Key, 1);
-            g.Frame(200);
+            g.Frames(200);
             Assert.False(hook.GameObject.ActiveSelf);
         }
     }
