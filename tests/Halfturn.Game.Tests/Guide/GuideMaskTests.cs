@@ -40,7 +40,7 @@ public class GuideMaskTests
 
         rig.Tap(100, 200);
         rig.Tap(-400, -800);
-        Assert.False(rig.Controller.IsHitAt(rig.G.World.Screen.CanvasToScreen(new Vector2(-400, -800))));
+        Assert.False(rig.Controller.IsHitAt(rig.S.World.Screen.CanvasToScreen(new Vector2(-400, -800))));
         Assert.Equal(1, rig.Clicks);
     }
 
@@ -48,7 +48,7 @@ public class GuideMaskTests
     /// corner of the canvas under the mask.</summary>
     private static bool ClearsTheCanvas(MaskRig rig, bool circle)
     {
-        var half = rig.G.World.Screen.CanvasSize * 0.5f;
+        var half = rig.S.World.Screen.CanvasSize * 0.5f;
         var c = rig.CenterProperty;
         foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(-half.X, half.Y), new Vector2(half.X, half.Y), new Vector2(half.X, -half.Y) })
         {
@@ -75,15 +75,15 @@ public class GuideMaskTests
         using var rig = new MaskRig();
         var shape = circle ? GuideType.Circle : GuideType.Rect;
         rig.Controller.Guide(rig.Canvas, rig.Elsewhere, shape, TranslateType.Direct, 1f); // the centre is left off the middle
-        rig.G.World.Screen.Resize(width, height);
+        rig.S.World.Screen.Resize(width, height);
         rig.Controller.Guide(rig.Canvas, null, shape, TranslateType.Direct, 1f);
         Assert.True(ClearsTheCanvas(rig, circle), $"opened at {width}x{height}");
 
         // Opened first, then the window changes its shape.
-        rig.G.World.Screen.Resize(1080, 1920);
+        rig.S.World.Screen.Resize(1080, 1920);
         rig.Controller.Guide(rig.Canvas, null, shape, TranslateType.Direct, 1f);
-        rig.G.World.Screen.Resize(width, height);
-        rig.G.Frame();
+        rig.S.World.Screen.Resize(width, height);
+        rig.S.Frames(1);
         Assert.True(ClearsTheCanvas(rig, circle), $"resized to {width}x{height} while open");
     }
 
@@ -96,7 +96,7 @@ public class GuideMaskTests
         rig.Seconds(0.5);
         Assert.Equal(1.5f * Diagonal, rig.Material.GetFloat("_Slider"), 1);
         rig.Seconds(0.5);
-        rig.G.Frame();
+        rig.S.Frames(1);
         Assert.Equal(Diagonal, rig.Material.GetFloat("_Slider"), 4);
         Assert.False(rig.Circle.isScaling);
     }
@@ -107,14 +107,14 @@ public class GuideMaskTests
         using var rig = new MaskRig();
         rig.Controller.Guide(rig.Canvas, rig.Target, GuideType.Rect, 3f, 1f, TranslateType.Direct, 1f);
         Assert.Equal(100f, rig.Material.GetFloat("_SliderX"));
-        rig.G.Frame();
+        rig.S.Frames(1);
         Assert.InRange(rig.Material.GetFloat("_SliderX"), 290f, 300f);
         Assert.InRange(rig.Material.GetFloat("_SliderY"), 145f, 150f);
 
         rig.Controller.Guide(rig.Canvas, rig.Target, GuideType.Rect, 1f, 1f, TranslateType.Direct, 1f);
         for (int i = 0; i < 70; i++)
         {
-            rig.G.Frame();
+            rig.S.Frames(1);
             Assert.Equal((100f, 50f), (rig.Material.GetFloat("_SliderX"), rig.Material.GetFloat("_SliderY")));
         }
     }
@@ -132,7 +132,7 @@ public class GuideMaskTests
         Assert.Equal(-100f, half.X, 0);
         Assert.Equal(-200f, half.Y, 0);
         rig.Seconds(0.25);
-        rig.G.Frame();
+        rig.S.Frames(1);
         Assert.Equal(new Vector4(100, 200, 0, 0), rig.CenterProperty);
         Assert.False(rig.Rect.isMoving);
     }
@@ -142,7 +142,7 @@ public class GuideMaskTests
     {
         using var rig = new MaskRig();
         rig.Controller.Guide(rig.Canvas, rig.Target, GuideType.Circle, 2f, 1f, TranslateType.Slow, 1f);
-        rig.G.World.Time.TimeScale = 0f;
+        rig.S.World.Time.TimeScale = 0f;
         rig.Seconds(2);
         Assert.Equal(2 * Diagonal, rig.Material.GetFloat("_Slider"), 3);
         Assert.Equal(Vector4.Zero, rig.CenterProperty);
@@ -167,7 +167,7 @@ public class GuideMaskTests
         rig.Controller.Guide(rig.Canvas, rig.Target, GuideType.Rect, TranslateType.Direct, 1f);
 
         // The filter works in screen pixels: after a resize the same canvas points behave the same.
-        rig.G.World.Screen.Resize(1600, 900);
+        rig.S.World.Screen.Resize(1600, 900);
         rig.Tap(100, 200);
         rig.Tap(100, 300);
         Assert.Equal(2, rig.Clicks);
@@ -177,7 +177,7 @@ public class GuideMaskTests
     public void A_target_that_is_only_a_region_lets_no_tap_through_to_a_control_inside_it()
     {
         using var rig = new MaskRig();
-        var region = rig.G.World.CreateUiObject("Region", rig.Canvas.Transform).RectTransform!;
+        var region = rig.S.World.CreateUiObject("Region", rig.Canvas.Transform).RectTransform!;
         region.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 150), new Vector2(400, 300));
         rig.Controller.Guide(rig.Canvas, region, GuideType.Rect, TranslateType.Direct, 1f);
         Assert.Equal((200f, 150f), (rig.Material.GetFloat("_SliderX"), rig.Material.GetFloat("_SliderY")));
@@ -197,7 +197,7 @@ public class GuideMaskTests
     public void A_mask_without_its_image_or_materials_says_so_and_stays_harmless(bool image, bool materials, string message)
     {
         using var rig = new MaskRig(image, materials);
-        Assert.Contains(rig.G.Sink.Entries, e => e.Level == LogLevel.Error && e.Message == message);
+        Assert.Contains(rig.S.Sink.Entries, e => e.Level == LogLevel.Error && e.Message == message);
         Assert.Null(rig.Controller.rectGuide);
         Assert.Null(rig.Controller.circleGuide);
         rig.Controller.Guide(rig.Canvas, rig.Elsewhere, GuideType.Rect, 2f, 1f, TranslateType.Slow, 1f);

@@ -4,7 +4,6 @@ using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Guide;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Guide;
 
@@ -15,19 +14,19 @@ namespace Halfturn.Game.Tests.Guide;
 /// </summary>
 internal sealed class GuideRig : IDisposable
 {
-    public GuideRig(bool finished = false, bool autoStart = false, Action<NoviceGuidePanel>? setup = null, GameWorld? world = null)
+    public GuideRig(bool finished = false, bool autoStart = false, Action<NoviceGuidePanel>? setup = null)
     {
-        G = world ?? new GameWorld();
+        S = GameScenario.Fresh();
         if (finished)
         {
-            G.World.Preferences.SetInt(GameTool.GuideKey, 1);
+            S.World.Preferences.SetInt(GameTool.GuideKey, 1);
         }
 
         GameTool.IsAutoStart = autoStart;
         Load(setup);
     }
 
-    public GameWorld G { get; }
+    public GameScenario S { get; }
 
     public Button Play { get; private set; } = null!;
 
@@ -51,7 +50,7 @@ internal sealed class GuideRig : IDisposable
     /// <summary>Builds (or builds again, as a reload does) the scene.</summary>
     public void Load(Action<NoviceGuidePanel>? setup = null)
     {
-        G.Scene(w =>
+        S.Scene(w =>
         {
             var kit = new UiKit(w, chinese: false);
             var root = w.CreateUiObject("Canvas");
@@ -80,22 +79,22 @@ internal sealed class GuideRig : IDisposable
 
     public Vector2 PlayCentre => new(0, -960 + 430);
 
-    public void Seconds(double seconds) => G.Frame((int)Math.Round(seconds * 60));
+    public void Seconds(double seconds) => S.Frames((int)Math.Round(seconds * 60), $"{seconds} s");
 
     public void Click(string name)
     {
-        var rt = G.World.Find(name)!.RectTransform!;
+        var rt = S.World.Find(name)!.RectTransform!;
         Span<Vector3> c = stackalloc Vector3[4];
         rt.GetWorldCorners(c);
-        G.Host.Input.Clicks.Add(G.World.Screen.CanvasToScreen(new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f)));
-        G.Frame();
+        S.Host.Input.Clicks.Add(S.World.Screen.CanvasToScreen(new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f)));
+        S.Frames(1, $"a press at the centre of \"{name}\"");
     }
 
     public void ClickAt(float x, float y)
     {
-        G.Host.Input.Clicks.Add(G.World.Screen.CanvasToScreen(new Vector2(x, y)));
-        G.Frame();
+        S.Host.Input.Clicks.Add(S.World.Screen.CanvasToScreen(new Vector2(x, y)));
+        S.Frames(1, $"a press at {x}, {y}");
     }
 
-    public void Dispose() => G.Dispose();
+    public void Dispose() => S.Dispose();
 }

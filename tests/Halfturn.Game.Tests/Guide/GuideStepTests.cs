@@ -15,7 +15,7 @@ public class GuideStepTests
     public void A_finished_guide_is_switched_off_when_the_scene_starts_and_ignores_requests()
     {
         using var rig = new GuideRig(finished: true);
-        rig.G.Frame();
+        rig.S.Frames(1);
         Assert.False(rig.Panel.GameObject.ActiveSelf);
         Assert.False(rig.Layer.ActiveSelf);
         rig.Panel.ExcuteStep(1);
@@ -59,7 +59,7 @@ public class GuideStepTests
         rig.Panel.ExcuteStep(1);
         for (int frame = 0; frame < 60; frame++)
         {
-            rig.G.Frame();
+            rig.S.Frames(1);
             Assert.False(rig.Step(0).GameObject.ActiveSelf, $"step 0 showed at frame {frame}");
         }
 
@@ -127,20 +127,20 @@ public class GuideStepTests
         Assert.True(rig.Step(1).GameObject.ActiveSelf);
 
         rig.Panel.NextStep(GuideBuilder.SwipeStepEvent);
-        Assert.Contains("新手引导完成", rig.G.Messages);
+        Assert.Contains("新手引导完成", rig.S.Messages);
         Assert.True(GameTool.IsGuideFinish());
         Assert.False(rig.Panel.GameObject.ActiveSelf);
         Assert.False(rig.Layer.ActiveSelf);
-        Assert.Contains("\"Guide\": 1", File.ReadAllText(rig.G.World.Preferences.FilePath!), StringComparison.Ordinal);
+        Assert.Contains("\"Guide\": 1", File.ReadAllText(rig.S.World.Preferences.FilePath!), StringComparison.Ordinal);
 
         // Finishing again says so again and changes nothing else.
         rig.Panel.FinishGuide();
-        Assert.Equal(2, rig.G.Messages.Count(m => m == "新手引导完成"));
+        Assert.Equal(2, rig.S.Messages.Count(m => m == "新手引导完成"));
         Assert.True(GameTool.IsGuideFinish());
 
         // The next load of the scene keeps it off.
         rig.Load();
-        rig.G.Frame();
+        rig.S.Frames(1);
         Assert.False(rig.Panel.GameObject.ActiveInHierarchy);
     }
 
@@ -189,7 +189,7 @@ public class GuideStepTests
     {
         using var rig = new GuideRig();
         rig.Click("Guide Skip Button");
-        Assert.Equal(1, rig.G.World.Preferences.GetInt(Const.Novice));
+        Assert.Equal(1, rig.S.World.Preferences.GetInt(Const.Novice));
         Assert.True(GameTool.IsGuideFinish());
         Assert.False(rig.Layer.ActiveSelf);
         rig.Click("Play Button");
@@ -218,13 +218,13 @@ public class GuideStepTests
         using var rig = new GuideRig(setup: NoTip);
         rig.Seconds(0.5);
         rig.Dialog.SetActive(true);
-        rig.G.Frame();
+        rig.S.Frames(1);
         rig.Click("Dialog Button");
         Assert.Equal(1, rig.DialogClicks);
         Assert.False(rig.Layer.GetComponent<Canvas>()!.Enabled);
 
         rig.Dialog.SetActive(false);
-        rig.G.Frame();
+        rig.S.Frames(1);
         Assert.True(rig.Layer.GetComponent<Canvas>()!.Enabled);
         Assert.True(rig.Step(0).GameObject.ActiveSelf);
         rig.ClickAt(0, 300);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Guide;
-using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Guide;
 
@@ -10,8 +9,8 @@ internal sealed class MaskRig : IDisposable
 {
     public MaskRig(bool image = true, bool materials = true)
     {
-        G = new GameWorld();
-        G.Scene(w =>
+        S = GameScenario.Fresh();
+        S.Scene(w =>
         {
             var root = w.CreateUiObject("Canvas");
             Canvas = root.AddComponent<Canvas>();
@@ -42,10 +41,10 @@ internal sealed class MaskRig : IDisposable
             Rect = m.AddComponent<RectGuide>();
             Circle = m.AddComponent<CircleGuide>();
         });
-        G.Frame();
+        S.Frames(1);
     }
 
-    public GameWorld G { get; }
+    public GameScenario S { get; }
 
     public Canvas Canvas { get; private set; } = null!;
 
@@ -71,17 +70,17 @@ internal sealed class MaskRig : IDisposable
     public Vector4 CenterProperty => Material.GetVector("_Center");
 
     /// <summary>Frames for <paramref name="seconds"/> of game time at the fixed 1/60 s step.</summary>
-    public void Seconds(double seconds) => G.Frame((int)Math.Round(seconds * 60));
+    public void Seconds(double seconds) => S.Frames((int)Math.Round(seconds * 60), $"{seconds} s");
 
     /// <summary>A press and release at a canvas point.</summary>
     public void Tap(float x, float y)
     {
-        var at = G.World.Screen.CanvasToScreen(new Vector2(x, y));
-        G.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, at, Vector2.Zero));
-        G.Frame();
-        G.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, at, Vector2.Zero));
-        G.Frame();
+        var at = S.World.Screen.CanvasToScreen(new Vector2(x, y));
+        S.Host.Input.Touches.Add(new Touch(0, TouchPhase.Began, at, Vector2.Zero));
+        S.Frames(1, $"press at {x}, {y}");
+        S.Host.Input.Touches.Add(new Touch(0, TouchPhase.Ended, at, Vector2.Zero));
+        S.Frames(1, $"release at {x}, {y}");
     }
 
-    public void Dispose() => G.Dispose();
+    public void Dispose() => S.Dispose();
 }
