@@ -1,6 +1,5 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Tests.Support;
 using Halfturn.Reliability;
 
 namespace Halfturn.Game.Tests.Reliability;
@@ -15,7 +14,7 @@ public class SaveCheckTests
     [Fact]
     public void A_record_read_into_an_object_of_its_own_leaves_the_live_record_alone()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         using var folder = new TempFolder();
         SaveCheck.WriteSave(folder.Path, level: 7, coins: 300);
         var live = new SaveData { CurrentLevel = 3, Currency = 40 };
@@ -40,7 +39,7 @@ public class SaveCheckTests
     [Fact]
     public void Checks_on_another_thread_neither_see_nor_swap_the_record_of_a_running_game()
     {
-        using var g = new GameWorld();
+        using var g = GameScenario.Fresh();
         using var folder = new TempFolder();
         SaveCheck.WriteSave(folder.Path, level: 7, coins: 300);
         var wrong = new List<string>();
