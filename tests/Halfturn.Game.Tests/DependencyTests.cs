@@ -30,7 +30,7 @@ public class DependencyTests
         "Rewards -> Localization", "Rewards -> Progress", "Rewards -> Rules", "Rewards -> Sdk",
         "Rules -> (root)", "Rules -> Core", "Rules -> Economy",
         "Sdk -> (root)", "Sdk -> Flow", "Sdk -> Guide", "Sdk -> Input", "Sdk -> Localization",
-        "Skins -> Core", "Skins -> Economy", "Skins -> Flow", "Skins -> Localization", "Skins -> Rules", "Skins -> Sdk",
+        "Skins -> Core", "Skins -> Flow", "Skins -> Localization", "Skins -> Rules", "Skins -> Sdk",
         "Skins -> Tools",
         "Tools -> Skins",
     };
@@ -39,10 +39,7 @@ public class DependencyTests
     private const int MaxClassLines = 500;
 
     /// <summary>Classes over the limit today; each must leave this list once it is split.</summary>
-    private static readonly string[] KnownLongClasses =
-    {
-        "Halfturn.Game.Flow.UIManager", // the screens move into classes of their own
-    };
+    private static readonly string[] KnownLongClasses = Array.Empty<string>();
 
     private const string Root = "(root)";
     private readonly ITestOutputHelper output;

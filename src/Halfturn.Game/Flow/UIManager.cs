@@ -17,7 +17,7 @@ namespace Halfturn.Game.Flow;
 /// play screen and the counts kept up to date every frame), <see cref="FinishSequence"/> (the
 /// success and failure sequences, booking a won level's coins and advance), <see cref="Rewards"/> (the
 /// reward panel, the skin card, the video that skips a level), <see cref="Offers"/> (the skin trial
-/// and the limited-time gift).
+/// and the limited-time gift), <see cref="Store"/> (the skin store).
 /// </summary>
 public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 {
@@ -30,29 +30,10 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 
     public GameObject? mainMenu;
     public GameObject? settings;
-    public GameObject? store;
     public GameObject? header;
     public LevelManager? levelManager;
     private int maxLevels;
     public ThemeManager? themeManager;
-    public GameObject[] panels = Array.Empty<GameObject>();
-    public Image[] tabButtons = Array.Empty<Image>();
-    public Sprite? button_inactive;
-    public Sprite? button_active;
-    public Image? DailyRewardBtnImg;
-    public Color currentActiveColor = Color.White;
-    public Color lockedColor = Color.White;
-    public GameObject[] tilesPriceTags = Array.Empty<GameObject>();
-    public GameObject[] platformPriceTags = Array.Empty<GameObject>();
-    public Image[] tilesButtons = Array.Empty<Image>();
-    public Image[] platformsButtons = Array.Empty<Image>();
-
-    /// <summary>The price of tile skin i in coins (the wardrobe's, set by the scene).</summary>
-    public int[] tilePrices { get => Wardrobe.Prices(SkinType.Tile); set => Wardrobe.SetPrices(SkinType.Tile, value); }
-
-    /// <summary>The price of platform skin i in coins (the wardrobe's, set by the scene).</summary>
-    public int[] platformPrices { get => Wardrobe.Prices(SkinType.Platform); set => Wardrobe.SetPrices(SkinType.Platform, value); }
-
     private bool overMainPanel;
 
     /// <summary>Frames the board in the free area of the menu or of the play screen.</summary>
@@ -66,6 +47,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
         FinishSequence = new FinishSequence(this);
         Rewards = new RewardsScreen(this);
         Offers = new OffersScreen(this);
+        Store = new StoreScreen(this);
     }
 
     public int MaxLevels => maxLevels;
@@ -161,6 +143,70 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     /// failure waits, the success sequence when a success does (with its log line when asked).</summary>
     public static void RunHeldBackEnding(UIManager? controller, bool announceSuccess) => LevelEnding.RunHeldBack(controller, announceSuccess);
 
+    /// <summary>The skin store: its two pages, the daily reward, coins for a video.</summary>
+    public StoreScreen Store { get; }
+
+    public GameObject? store { get => Store.Screen; set => Store.Screen = value; }
+
+    public GameObject[] panels { get => Store.Roots; set => Store.Roots = value; }
+
+    public Image[] tabButtons { get => Store.Tabs; set => Store.Tabs = value; }
+
+    public Sprite? button_inactive { get => Store.TabInactive; set => Store.TabInactive = value; }
+
+    public Sprite? button_active { get => Store.TabActive; set => Store.TabActive = value; }
+
+    public Image? DailyRewardBtnImg { get => Store.DailyRewardImage; set => Store.DailyRewardImage = value; }
+
+    public Color currentActiveColor { get => Store.SelectedColor; set => Store.SelectedColor = value; }
+
+    public Color lockedColor { get => Store.OtherColor; set => Store.OtherColor = value; }
+
+    public GameObject[] tilesPriceTags { get => Store.Tiles.PriceTags; set => Store.Tiles.PriceTags = value; }
+
+    public GameObject[] platformPriceTags { get => Store.Platforms.PriceTags; set => Store.Platforms.PriceTags = value; }
+
+    public Image[] tilesButtons { get => Store.Tiles.Buttons; set => Store.Tiles.Buttons = value; }
+
+    public Image[] platformsButtons { get => Store.Platforms.Buttons; set => Store.Platforms.Buttons = value; }
+
+    /// <summary>The price of tile skin i in coins (the wardrobe's, set by the scene).</summary>
+    public int[] tilePrices { get => Wardrobe.Prices(SkinType.Tile); set => Wardrobe.SetPrices(SkinType.Tile, value); }
+
+    /// <summary>The price of platform skin i in coins (the wardrobe's, set by the scene).</summary>
+    public int[] platformPrices { get => Wardrobe.Prices(SkinType.Platform); set => Wardrobe.SetPrices(SkinType.Platform, value); }
+
+    public void OpenStore() => Store.Open();
+
+    public void CloseStore() => Store.Close();
+
+    public void CloseStorePost() => Store.Closed();
+
+    public void OpenPanel(int index) => Store.ShowPage(index);
+
+    public void SetupPriceTags() => Store.ShowPriceTags();
+
+    public void SetupStoreButtons() => Store.ShowSelection();
+
+    /// <summary>A tap on tile skin <paramref name="a"/>: buys it when locked, otherwise selects it.</summary>
+    public void SelectTileSkin(int a) => Store.Select(SkinType.Tile, a);
+
+    public void SelectPlatfromSkin(int a) => Store.Select(SkinType.Platform, a);
+
+    /// <summary>Buys tile skin <paramref name="a"/> when the balance covers its price (a balance equal to
+    /// the price is enough), then selects it; otherwise refuses and changes nothing.</summary>
+    public void BuyTileSkin(int a) => Store.Buy(SkinType.Tile, a);
+
+    public void BuyPlatformSkin(int a) => Store.Buy(SkinType.Platform, a);
+
+    public void ShowRewardedVideoStoreReward() => Store.ShowVideoForCoins();
+
+    public void Grab() => Store.Grab();
+
+    /// <summary>After the wardrobe has given a skin: the board wears it when it was put on, the store
+    /// shows it, and a card congratulates.</summary>
+    public void ShowGivenSkin(SkinType kind, int id, SkinChange change) => Store.ShowGiven(kind, id, change);
+
     /// <summary>The current level's flipper; it registers itself when the scene starts.</summary>
     public Flipper? flipper => Flipper.InPlay;
 
@@ -201,10 +247,10 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
         Hud.ShowCounts(flipper);
         if (mainMenu is not null && mainMenu.ActiveSelf)
         {
-            RefreshMenuStoreMark();
+            Store.RefreshMenuMark();
         }
 
-        HoldCubeUnderStore();
+        Store.HoldCube();
         Hud.ShowCountdown();
     }
 
@@ -226,7 +272,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
         boardCamera?.Show(play: false, instant: true);
         mainMenu?.SetActive(true);
         header?.SetActive(true);
-        RefreshMenuStoreMark();
+        Store.RefreshMenuMark();
     }
 
     public void OpenSettings()
@@ -247,7 +293,7 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public void OpenGameplay()
     {
         Reset();
-        Hud.Open(World, IsStoreHintDue());
+        Hud.Open(World, StoreScreen.HintDue());
     }
 
     /// <summary>The level is won (the cube reached the goal): from now on leaving the scene or closing
@@ -371,17 +417,4 @@ public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
     public void ShowInterstitial()
     {
     }
-
-    /// <summary>Some locked skin costs strictly less than the balance, or the daily reward is ready.</summary>
-    public bool IsStoreHintDue()
-    {
-        if (Wardrobe.AnyAffordableLocked())
-        {
-            return true;
-        }
-
-        var timer = DailyRewardController.Instance;
-        return timer is null || timer.TimeUntilReward <= TimeSpan.Zero;
-    }
-
 }

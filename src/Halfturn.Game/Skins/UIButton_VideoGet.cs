@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 
@@ -118,20 +119,9 @@ public class UIButton_VideoGet : Component
         Redraw();
     }
 
-    /// <summary>Gives skin <paramref name="id"/> of kind <paramref name="type"/> for good: its store
-    /// page opens, it is unlocked, saved, selected and worn, and a card says so.</summary>
-    public void GiveSkin(SkinType type, int id)
-    {
-        if (!IsLocked(type, id))
-        {
-            return;
-        }
-
-        var ui = UIManager.Instance;
-        ui?.OpenPanel(type == SkinType.Tile ? 0 : 1);
-        var change = Wardrobe.Grant(type, id);
-        ui?.ShowGivenSkin(type, id, change);
-    }
+    /// <summary>Gives skin <paramref name="id"/> of kind <paramref name="type"/> for good: the live
+    /// store's page opens, it is unlocked, saved, selected and worn, and a card says so.</summary>
+    public void GiveSkin(SkinType type, int id) => StoreScreen.Give(UIManager.Instance?.Store, type, id);
 
     /// <summary>An element of <paramref name="srcList"/> drawn uniformly; the list must not be empty.</summary>
     public T GetRandomItem<T>(IReadOnlyList<T> srcList)

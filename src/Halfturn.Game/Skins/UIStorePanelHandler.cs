@@ -1,7 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
-using Halfturn.Game.Sdk;
+using Halfturn.Game.Flow.Screens;
 
 namespace Halfturn.Game.Skins;
 
@@ -11,15 +9,5 @@ public class UIStorePanelHandler : Component
 {
     public Button? DailyRewardButton;
 
-    protected override void OnEnabled()
-    {
-        var sdk = SDKManager.Instance;
-        sdk.IEShowInters(0.8f);
-        sdk.ShowBanner("0");
-        if (DailyRewardButton?.TargetGraphic is Image image)
-        {
-            var timer = DailyRewardController.Instance;
-            image.Color = timer is null || timer.TimeUntilReward <= TimeSpan.Zero ? Color.White : UIManager.Grey;
-        }
-    }
+    protected override void OnEnabled() => StoreScreen.Shown(DailyRewardButton);
 }

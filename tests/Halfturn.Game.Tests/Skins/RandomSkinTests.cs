@@ -34,7 +34,7 @@ public class RandomSkinTests
 
         run.Play($"{run.World.Time.FrameCount + 1} click Random Skin Button");
         SdkInterface.OnRewardVideo!("1");
-        Assert.Equal(0, run.Ui.OpenPage);
+        Assert.Equal(0, run.Ui.Store.OpenPage);
         Assert.True(SaveData.Instance.isTileSkinUnlocked[id]);
         Assert.Equal(id, SaveData.Instance.currentTileSkin);
         Assert.Contains($"\"currentTileSkin\": {id},", File.ReadAllText(run.SavePath), StringComparison.Ordinal);
@@ -85,7 +85,7 @@ public class RandomSkinTests
             Assert.False(Owns(offered));
             WatchToTheEnd(run);
             Assert.True(Owns(offered), $"video {video + 1} gives {offered}");
-            Assert.Equal(offered.Type == SkinType.Tile ? 0 : 1, run.Ui!.OpenPage);
+            Assert.Equal(offered.Type == SkinType.Tile ? 0 : 1, run.Ui!.Store.OpenPage);
             Assert.Equal(offered.Id, offered.Type == SkinType.Tile ? SaveData.Instance.currentTileSkin : SaveData.Instance.currentPlatformSkin);
             given.Add(offered);
         }

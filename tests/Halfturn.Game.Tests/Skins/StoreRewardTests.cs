@@ -2,6 +2,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Tests.Skins;
@@ -29,7 +30,7 @@ public class StoreRewardTests
     [InlineData(99.5f, 100)]
     [InlineData(100f, 100)]
     public void The_daily_reward_is_the_drawn_amount_rounded_then_cut_to_a_multiple_of_five(float drawn, int reward) =>
-        Assert.Equal(reward, UIManager.DailyReward(drawn));
+        Assert.Equal(reward, StoreScreen.DailyReward(drawn));
 
     [Fact]
     public void The_daily_reward_pays_once_through_the_reward_panel_and_the_countdown_survives_a_restart()
@@ -44,7 +45,7 @@ public class StoreRewardTests
             run.Play($"{run.World.Time.FrameCount + 1} click Daily Reward Button");
             Assert.True(ui.rewardUI!.ActiveSelf);
             Assert.Equal(0, SaveData.Instance.Currency);
-            Assert.Equal(UIManager.Grey, ui.DailyRewardBtnImg.Color);
+            Assert.Equal(StoreScreen.Grey, ui.DailyRewardBtnImg.Color);
             run.ManualClock!.Advance(TimeSpan.FromSeconds(1));
             run.Frames(2);
             Assert.Equal("REWARD IN 23:59:59", ui.storeDailyRewardText.Value);
@@ -70,7 +71,7 @@ public class StoreRewardTests
         again.ManualClock!.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1));
         again.Frames(2);
         Assert.StartsWith("REWARD IN 22:59:", again.Ui!.storeDailyRewardText!.Value, StringComparison.Ordinal);
-        Assert.Equal(UIManager.Grey, again.Ui.DailyRewardBtnImg!.Color);
+        Assert.Equal(StoreScreen.Grey, again.Ui.DailyRewardBtnImg!.Color);
         again.Ui.Grab();
         again.Frames(RewardFrames);
         Assert.Equal(paid, SaveData.Instance.Currency);

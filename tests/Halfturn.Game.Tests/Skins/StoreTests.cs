@@ -41,17 +41,17 @@ public class StoreTests
         ui.OpenStore();
         run.Frames(20);
         run.Play($"{run.World.Time.FrameCount + 1} click Platforms Tab", extraFrames: 5);
-        Assert.True(ui.platformStateTexts[4].IsActiveAndEnabled, "the board page shows");
-        var boards = ui.platformStateTexts.Select(t => t.GameObject.ActiveSelf ? t.Value : "locked").ToArray();
+        Assert.True(ui.Store.Platforms.StateTexts[4].IsActiveAndEnabled, "the board page shows");
+        var boards = ui.Store.Platforms.StateTexts.Select(t => t.GameObject.ActiveSelf ? t.Value : "locked").ToArray();
         Assert.Equal(new[] { "OWNED", "OWNED", "OWNED", "OWNED", "IN USE", "locked", "locked", "locked", "locked", "locked" }, boards);
-        var cubes = ui.tilesStateTexts.Select(t => t.GameObject.ActiveSelf ? t.Value : "locked").Take(5).ToArray();
+        var cubes = ui.Store.Tiles.StateTexts.Select(t => t.GameObject.ActiveSelf ? t.Value : "locked").Take(5).ToArray();
         Assert.Equal(new[] { "OWNED", "OWNED", "IN USE", "OWNED", "OWNED" }, cubes);
 
         // Wearing another board moves IN USE on the board page only.
         run.Play($"{run.World.Time.FrameCount + 1} click Platform Skin 1", extraFrames: 5);
-        Assert.Equal("IN USE", ui.platformStateTexts[1].Value);
-        Assert.Equal("OWNED", ui.platformStateTexts[4].Value);
-        Assert.Equal("IN USE", ui.tilesStateTexts[2].Value);
+        Assert.Equal("IN USE", ui.Store.Platforms.StateTexts[1].Value);
+        Assert.Equal("OWNED", ui.Store.Platforms.StateTexts[4].Value);
+        Assert.Equal("IN USE", ui.Store.Tiles.StateTexts[2].Value);
     }
 
     [Fact]
@@ -92,8 +92,8 @@ public class StoreTests
         Assert.False(ui.tilesPriceTags[1].ActiveSelf);
         Assert.Equal(ui.currentActiveColor, ui.tilesButtons[1].Color);
         Assert.Equal(ui.lockedColor, ui.tilesButtons[0].Color);
-        Assert.Equal("IN USE", ui.tilesStateTexts[1].Value);
-        Assert.Equal("OWNED", ui.tilesStateTexts[0].Value);
+        Assert.Equal("IN USE", ui.Store.Tiles.StateTexts[1].Value);
+        Assert.Equal("OWNED", ui.Store.Tiles.StateTexts[0].Value);
         Assert.True(ThemeTests.Wears(ThemeTests.Cube(run), SkinThemes.Tile(1)));
 
         // Bought and selected survive a reload of the save file.
@@ -128,8 +128,8 @@ public class StoreTests
         Assert.Equal(new[] { line }, run.Messages);
         Assert.Equal(before, File.ReadAllBytes(run.SavePath));
         Assert.Equal(coins, SaveData.Instance.Currency);
-        Assert.True(ui.notEnoughCoins!.ActiveInHierarchy);
-        Assert.Equal("Not enough coins", ui.notEnoughCoins.GetComponentInChildren<Text>()!.Value);
+        Assert.True(ui.Store.NotEnoughCoins!.ActiveInHierarchy);
+        Assert.Equal("Not enough coins", ui.Store.NotEnoughCoins.GetComponentInChildren<Text>()!.Value);
         run.Frames(5);
         Assert.NotEqual(rest, tag.Transform.LocalPosition);
 
@@ -137,9 +137,9 @@ public class StoreTests
         ui.SelectTileSkin(1);
         run.Frames(60);
         Assert.Equal(rest, tag.Transform.LocalPosition);
-        Assert.True(ui.notEnoughCoins.ActiveSelf, "the note stays up a while after the last refusal");
+        Assert.True(ui.Store.NotEnoughCoins.ActiveSelf, "the note stays up a while after the last refusal");
         run.Frames(60);
-        Assert.False(ui.notEnoughCoins.ActiveSelf);
+        Assert.False(ui.Store.NotEnoughCoins.ActiveSelf);
         Assert.Equal(before, File.ReadAllBytes(run.SavePath));
     }
 
@@ -176,6 +176,26 @@ public class StoreTests
         Assert.Equal(0, run.World.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(0, "Tiles Tab", "Tile Skins", "Tile Skin ")]
+    [InlineData(1, "Platforms Tab", "Platform Skins", "Platform Skin ")]
+    public void The_flow_controllers_store_names_reach_the_widgets_of_the_page_of_their_kind(int page, string tab, string root, string skin)
+    {
+        using var run = Store(coins: 0, open: false);
+        var ui = run.Ui!;
+        Assert.Equal(tab, ui.tabButtons[page].GameObject.Name);
+        Assert.Equal(root, ui.panels[page].Name);
+        var buttons = page == 0 ? ui.tilesButtons : ui.platformsButtons;
+        var tags = page == 0 ? ui.tilesPriceTags : ui.platformPriceTags;
+        Assert.Equal(SkinThemes.Count, buttons.Length);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Assert.Equal(skin + i, buttons[i].GameObject.Name);
+            Assert.Same(buttons[i].Transform, tags[i].Transform.Parent);
+            Assert.Same(ui.panels[page].Transform, buttons[i].Transform.Parent);
+        }
+    }
+
     [Fact]
     public void The_tabs_show_one_page_at_a_time_and_the_open_tab_takes_the_active_picture_and_its_size()
     {
@@ -184,7 +204,7 @@ public class StoreTests
         Assert.True(ui.panels[0].ActiveSelf);
         Assert.False(ui.panels[1].ActiveSelf);
         run.Play($"{run.World.Time.FrameCount + 1} click Platforms Tab");
-        Assert.Equal(1, ui.OpenPage);
+        Assert.Equal(1, ui.Store.OpenPage);
         Assert.False(ui.panels[0].ActiveSelf);
         Assert.True(ui.panels[1].ActiveSelf);
         Assert.Same(ui.button_active, ui.tabButtons[1].Sprite);
@@ -207,7 +227,7 @@ public class StoreTests
         run.Play($"{run.World.Time.FrameCount + 1} click Close Store Button", extraFrames: 20);
         Assert.True(ui.mainMenu.ActiveSelf);
         Assert.False(ui.gameplay!.ActiveSelf);
-        Assert.Equal(ui.StoreClosedY, ui.store.Transform.LocalPosition.Y);
+        Assert.Equal(ui.Store.ClosedY, ui.store.Transform.LocalPosition.Y);
         Assert.False(ui.store.ActiveSelf, "a closed store takes no input");
         Assert.False(ui.flipper.canMove, "the cube waits for PLAY");
     }
@@ -258,9 +278,9 @@ public class StoreTests
         var ui = run.Ui!;
         run.World.FindObjectOfType<Halfturn.Game.Economy.DailyRewardController>()!.Reset();
         run.Frames(1);
-        Assert.False(ui.menuStoreExcalamation!.ActiveSelf, "300 buys no skin strictly below it");
+        Assert.False(ui.Store.MenuMark!.ActiveSelf, "300 buys no skin strictly below it");
         SaveData.Instance.AddCoins(1);
         run.Frames(1);
-        Assert.True(ui.menuStoreExcalamation.ActiveSelf);
+        Assert.True(ui.Store.MenuMark.ActiveSelf);
     }
 }

@@ -47,7 +47,7 @@ public static class MainMenuBuilder
         var menuStore = kit.Button(column, "Menu Store Button", Place.BottomRight(-150, 265, 150, 150), Palette.Secondary, Look.Circle, ui.OpenStore);
         kit.Icon(settingsButton.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Gear, Palette.Title);
         kit.Icon(menuStore.Transform, "Icon", Place.Center(0, 0, 90, 90), Look.Store, Palette.Title);
-        ui.menuStoreExcalamation = ScreenParts.AlertMark(kit, menuStore.Transform, "Menu Store Alert");
+        ui.Store.MenuMark = ScreenParts.AlertMark(kit, menuStore.Transform, "Menu Store Alert");
 
         // It reads like a control, so it is one: it opens the store, where the reward is paid.
         var daily = kit.Button(t, "Menu Daily Reward Button", Place.Bottom(0, 265, 540, 150), Palette.Chip, Look.Pill, ui.OpenStore);

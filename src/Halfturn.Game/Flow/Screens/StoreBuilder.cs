@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow.Screens;
@@ -32,33 +33,31 @@ public static class StoreBuilder
         kit.Icon(close.Transform, "Icon", Place.Center(0, 0, 64, 64), UiArt.Close, Palette.Title);
         kit.Label(t, "Title", "商店", "STORE", Place.Top(-120, -90, 420, 110), 78, Palette.Title);
 
-        ui.currentActiveColor = SelectedColor;
-        ui.lockedColor = OtherColor;
-        ui.button_active = StoreArt.TabActive;
-        ui.button_inactive = StoreArt.TabInactive;
-        var tabs = new Image[2];
-        tabs[0] = Tab(kit, t, "Tiles Tab", "方块", "CUBES", -235, () => ui.OpenPanel(0));
-        tabs[1] = Tab(kit, t, "Platforms Tab", "棋盘", "BOARDS", 235, () => ui.OpenPanel(1));
-        ui.tabButtons = tabs;
+        var store = ui.Store;
+        store.SelectedColor = SelectedColor;
+        store.OtherColor = OtherColor;
+        store.TabActive = StoreArt.TabActive;
+        store.TabInactive = StoreArt.TabInactive;
+        store.Tiles.Tab = Tab(kit, t, "Tiles Tab", "方块", "CUBES", -235, () => ui.OpenPanel(0));
+        store.Platforms.Tab = Tab(kit, t, "Platforms Tab", "棋盘", "BOARDS", 235, () => ui.OpenPanel(1));
 
-        var tilePage = kit.Node(t, "Tile Skins", Place.Top(0, -830, 1020, 1000));
-        var platformPage = kit.Node(t, "Platform Skins", Place.Top(0, -830, 1020, 1000));
-        ui.panels = new[] { tilePage, platformPage };
-        (ui.tilesButtons, ui.tilesPriceTags, ui.tilesStateTexts) = Page(kit, tilePage.Transform, ui, tile: true);
-        (ui.platformsButtons, ui.platformPriceTags, ui.platformStateTexts) = Page(kit, platformPage.Transform, ui, tile: false);
+        store.Tiles.Root = kit.Node(t, "Tile Skins", Place.Top(0, -830, 1020, 1000));
+        store.Platforms.Root = kit.Node(t, "Platform Skins", Place.Top(0, -830, 1020, 1000));
+        Page(kit, store.Tiles, ui);
+        Page(kit, store.Platforms, ui);
 
         var note = kit.Panel(t, "Not Enough Coins", Place.Bottom(0, 460, 620, 100), Palette.Danger, Look.Pill);
         note.RaycastTarget = false;
         kit.Label(note.Transform, "Text", "金币不足", "Not enough coins", Place.Fill(), UiKit.MinTextSize, Palette.Title);
         note.GameObject.SetActive(false);
-        ui.notEnoughCoins = note.GameObject;
+        store.NotEnoughCoins = note.GameObject;
 
         Offers(kit, t, ui);
 
         // Over everything else in the store: while it slides away no tap reaches its controls.
         var shield = kit.Panel(t, "Input Shield", Place.Fill(), Color.Clear);
         shield.GameObject.SetActive(false);
-        ui.storeShield = shield.GameObject;
+        store.Shield = shield.GameObject;
         screen.AddComponent<UIStorePanelHandler>().DailyRewardButton = t.Find("Daily Reward Button")!.GameObject.GetComponent<Button>();
         UiKit.Back(screen, ui.CloseStore);
         screen.SetActive(false);
@@ -72,13 +71,14 @@ public static class StoreBuilder
         return (Image)button.TargetGraphic!;
     }
 
-    private static (Image[] Buttons, GameObject[] Tags, Text[] States) Page(UiKit kit, Transform page, UIManager ui, bool tile)
+    private static void Page(UiKit kit, StorePage page, UIManager ui)
     {
         int count = SkinThemes.Count;
         var buttons = new Image[count];
         var tags = new GameObject[count];
         var states = new Text[count];
-        int[] prices = tile ? ui.tilePrices : ui.platformPrices;
+        bool tile = page.Kind == SkinType.Tile;
+        int[] prices = page.Prices;
         for (int i = 0; i < count; i++)
         {
             int id = i;
@@ -87,7 +87,7 @@ public static class StoreBuilder
             float y = -(CellHeight / 2f) - (row * (CellHeight + CellGap));
             string name = (tile ? "Tile Skin " : "Platform Skin ") + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Action select = tile ? () => ui.SelectTileSkin(id) : () => ui.SelectPlatfromSkin(id);
-            var cell = kit.Button(page, name, Place.Top(x, y, CellWidth, CellHeight), OtherColor, Look.Panel, select);
+            var cell = kit.Button(page.Root!.Transform, name, Place.Top(x, y, CellWidth, CellHeight), OtherColor, Look.Panel, select);
             buttons[i] = (Image)cell.TargetGraphic!;
             var c = cell.Transform;
 
@@ -114,14 +114,16 @@ public static class StoreBuilder
             states[i] = state;
         }
 
-        return (buttons, tags, states);
+        page.Buttons = buttons;
+        page.PriceTags = tags;
+        page.StateTexts = states;
     }
 
     /// <summary>The bottom row: the daily reward, coins for a video, a random skin for a video.</summary>
     private static void Offers(UiKit kit, Transform t, UIManager ui)
     {
         var daily = kit.Button(t, "Daily Reward Button", Place.Bottom(-345, 245, 330, 260), Color.White, Look.Panel, ui.Grab);
-        ui.DailyRewardBtnImg = (Image)daily.TargetGraphic!;
+        ui.Store.DailyRewardImage = (Image)daily.TargetGraphic!;
         kit.Icon(daily.Transform, "Gift", Place.Top(0, -60, 90, 90), Look.Gift, Palette.Coin);
         var countdown = kit.Plain(daily.Transform, "Daily Reward Countdown", DailyRewardController.AvailableText, Place.Bottom(0, 82, 316, 150), UiKit.MinTextSize, Palette.CardText);
         countdown.Shadow = Color.Clear;
