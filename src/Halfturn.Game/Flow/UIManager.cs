@@ -19,7 +19,7 @@ namespace Halfturn.Game.Flow;
 /// reward panel, the skin card, the video that skips a level), <see cref="Offers"/> (the skin trial
 /// and the limited-time gift), <see cref="Store"/> (the skin store).
 /// </summary>
-public partial class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
+public class UIManager : Singleton_Mono<UIManager>, ILevelEndScreens
 {
     public const int GameSceneIndex = 1;
 
