@@ -195,9 +195,12 @@ def main():
 
 def tidy(changed):
     """Takes out unnecessary `using` lines in the changed files, project by project (the analyzer
-    that finds them runs only when the build writes documentation files, so it is on for this run)."""
+    that finds them runs only when the build writes documentation files and reports it as a warning, so
+    both are on for this run)."""
     props = os.path.join(ROOT, "Directory.Build.props")
+    editorconfig = os.path.join(ROOT, ".editorconfig")
     original = open(props, encoding="utf-8").read()
+    style = open(editorconfig, encoding="utf-8").read()
     by_project = {}
     for f in changed:
         for csproj in find_projects(f):
@@ -205,11 +208,12 @@ def tidy(changed):
     try:
         open(props, "w", encoding="utf-8").write(original.replace(
             "<GenerateDocumentationFile>false</GenerateDocumentationFile>", "<GenerateDocumentationFile>true</GenerateDocumentationFile>"))
+        open(editorconfig, "w", encoding="utf-8").write(style + "dotnet_diagnostic.IDE0005.severity = warning\n")
         for csproj, fs in by_project.items():
-            subprocess.run(["dotnet", "format", "style", csproj, "--diagnostics", "IDE0005", "--severity", "info",
-                            "--include", *fs], cwd=ROOT, check=False)
+            subprocess.run(["dotnet", "format", "style", csproj, "--diagnostics", "IDE0005", "--include", *fs], cwd=ROOT, check=False)
     finally:
         open(props, "w", encoding="utf-8").write(original)
+        open(editorconfig, "w", encoding="utf-8").write(style)
 
 
 def find_projects(path):
@@ -226,7 +230,7 @@ def other_paths(files):
     """Full paths in other text files take the new place; mentions of an old folder are listed."""
     texts = [f for f in git("ls-files").splitlines()
              if f.endswith((".md", ".csproj", ".props", ".targets", ".sh", ".json", ".txt", ".yml")) or f.startswith(".ci/")]
-    old_folders = {os.path.dirname(o) for o in files} - {os.path.dirname(n) for n in files.values()}
+    old_folders = {os.path.dirname(o) for o in files} - {os.path.dirname(n) for n in files.values()} - set(PROJECTS)
     for f in texts:
         p = os.path.join(ROOT, f)
         try:
