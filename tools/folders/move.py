@@ -77,13 +77,13 @@ def read_table(path):
 
 
 def expand(moves, keep, tracked):
-    """File -> file; a file named on its own line wins over its folder's line."""
+    """File -> file; a file named on its own line wins over its folder's line, a sub-folder's line over its parent's."""
     files, explicit = {}, set()
     for old, new in moves:
         if not old.endswith("/"):
             files[old] = new
             explicit.add(old)
-    for old, new in moves:
+    for old, new in sorted((m for m in moves if m[0].endswith("/")), key=lambda m: len(m[0])):  # the deeper folder wins
         if old.endswith("/"):
             for f in tracked:
                 if f.startswith(old) and f not in explicit and f not in keep:
