@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game;

@@ -4,6 +4,7 @@ using Halfturn.Game;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Testing;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.Audio;
 using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Core;

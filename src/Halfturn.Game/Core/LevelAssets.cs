@@ -1,6 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Skins;
+using Halfturn.Game.Art.Skins;
 
 namespace Halfturn.Game.Core;
 

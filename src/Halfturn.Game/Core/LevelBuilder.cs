@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Core;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Halfturn.Engine;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Core;
 

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Input;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Core;
 

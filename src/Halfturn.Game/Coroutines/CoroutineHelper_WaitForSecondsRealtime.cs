@@ -1,4 +1,5 @@
 using System.Collections;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Coroutines;
 

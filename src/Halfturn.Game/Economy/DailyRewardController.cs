@@ -1,6 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Economy;
 

@@ -1,6 +1,8 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;
 

@@ -4,6 +4,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Skins;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;
 

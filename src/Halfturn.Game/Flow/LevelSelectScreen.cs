@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
@@ -7,6 +6,7 @@ using Halfturn.Game.Economy;
 using Halfturn.Game.Input;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;
 

@@ -1,6 +1,7 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Skins;
+using Halfturn.Game.Art.Ui;
 using Halfturn.Game.Core;
-using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Flow;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;
 

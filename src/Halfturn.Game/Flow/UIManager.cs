@@ -4,6 +4,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Rules;

@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Localization;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;

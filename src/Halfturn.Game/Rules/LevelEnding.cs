@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Rules;
 

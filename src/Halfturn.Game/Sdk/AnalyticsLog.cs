@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Halfturn.Engine;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Sdk;
 

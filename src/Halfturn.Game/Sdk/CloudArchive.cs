@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Sdk;
 

@@ -1,3 +1,5 @@
+using Halfturn.Game.Foundation;
+
 namespace Halfturn.Game.Sdk;
 
 /// <summary>

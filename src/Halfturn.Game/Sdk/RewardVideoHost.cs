@@ -1,6 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Sdk;
 

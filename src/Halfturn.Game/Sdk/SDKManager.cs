@@ -1,5 +1,6 @@
 using System.Collections;
 using Halfturn.Engine;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Input;
 
 namespace Halfturn.Game.Sdk;

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Localization;
 
 namespace Halfturn.Game.Skins;

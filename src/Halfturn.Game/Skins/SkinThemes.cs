@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Skins;
 
 namespace Halfturn.Game.Skins;
 

@@ -1,4 +1,4 @@
-using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Skins;
 

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Rules;

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
-using Halfturn.Game.Skins;
+using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Tests.Support;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Art;
 

@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Art.Ui;
 
 namespace Halfturn.Game.Tests.Art;
 

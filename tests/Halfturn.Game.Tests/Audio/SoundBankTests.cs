@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Audio;
 
 namespace Halfturn.Game.Tests.Audio;
 

@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 
 namespace Halfturn.Game.Tests.Core;
 

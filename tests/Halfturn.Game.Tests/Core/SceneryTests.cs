@@ -1,6 +1,8 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Foundation;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Flow;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Audio;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 

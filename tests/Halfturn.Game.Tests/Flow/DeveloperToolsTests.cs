@@ -3,6 +3,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Flow;
 

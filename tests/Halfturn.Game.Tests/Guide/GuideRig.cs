@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Guide;
 

@@ -3,6 +3,7 @@ using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Localization;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Progress;

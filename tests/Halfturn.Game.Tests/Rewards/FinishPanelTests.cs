@@ -5,6 +5,7 @@ using Halfturn.Game.Flow;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.Support;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Rewards;
 

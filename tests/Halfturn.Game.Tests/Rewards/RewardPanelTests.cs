@@ -121,7 +121,7 @@ public class RewardPanelTests
     {
         using var run = OnTheMenu();
         var panel = Panel(run);
-        var back = run.Ui!.rewardUI!.GetComponent<Halfturn.Game.Flow.BackAction>()!;
+        var back = run.Ui!.rewardUI!.GetComponent<Halfturn.Game.Ui.BackAction>()!;
         run.Ui.ShowRewardUI(200);
         run.Frames(60);
         back.onBack!();

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Sdk;
 

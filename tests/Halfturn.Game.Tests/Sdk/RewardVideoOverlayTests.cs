@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Sdk;
 

@@ -15,7 +15,7 @@ public class SdkManagerTests
             G.Scene(w =>
             {
                 w.CreateObject("Language").AddComponent<ChinesizeManager>().isChinese = chinese;
-                Notice = Halfturn.Game.Flow.Screens.NoAdsBuilder.Build(new Halfturn.Game.Flow.UiKit(w, chinese), w);
+                Notice = Halfturn.Game.Flow.Screens.NoAdsBuilder.Build(new Halfturn.Game.Ui.UiKit(w, chinese), w);
             });
             SdkInterface.Use(Sdk);
             G.Frames(1);

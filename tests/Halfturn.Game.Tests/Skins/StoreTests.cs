@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.Support;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Skins;
 

@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Sdk;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.Audio;
 using Halfturn.Game.Core;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.Art.Ui;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;
 

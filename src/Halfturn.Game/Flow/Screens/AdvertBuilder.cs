@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

@@ -2,6 +2,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Economy;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Audio;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;

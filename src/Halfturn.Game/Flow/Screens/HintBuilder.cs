@@ -1,4 +1,5 @@
 using Halfturn.Engine;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

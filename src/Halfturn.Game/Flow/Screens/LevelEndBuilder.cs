@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Rewards;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

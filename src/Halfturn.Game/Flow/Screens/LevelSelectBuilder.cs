@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Skins;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

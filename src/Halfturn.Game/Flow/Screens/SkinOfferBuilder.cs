@@ -1,5 +1,7 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Ui;
 using Halfturn.Game.Skins;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

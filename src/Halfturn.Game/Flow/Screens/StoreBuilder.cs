@@ -1,7 +1,10 @@
 using Halfturn.Engine;
+using Halfturn.Game.Art.Skins;
+using Halfturn.Game.Art.Ui;
 using Halfturn.Game.Economy;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;
 

@@ -1,9 +1,0 @@
-using Halfturn.Game.Skins;
-
-namespace Halfturn.Game.Tools;
-
-/// <summary>Skin id to its look: the id tables of <see cref="TileWorldSOofIdSO"/>.</summary>
-[Serializable]
-public class IntThemeDictionary : SerializableDictionary<int, ThemeData>
-{
-}
