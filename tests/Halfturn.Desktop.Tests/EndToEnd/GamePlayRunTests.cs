@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game;
 using Halfturn.Game.Core;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
@@ -129,21 +128,10 @@ public sealed class GamePlayRunTests
 
     private static ((int X, int Y) Cube, (int X, int Y) Tile, (int X, int Y) Goal, (int X, int Y) Sky) Expected(string script, int width, int height)
     {
-        using var data = new TempFolder();
-        ClassWide.ResetAll();
-        var world = new World(new WorldOptions
-        {
-            Log = new Log(),
-            Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-            Random = new GameRandom(2),
-            DataPath = data.Path,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        GameApp.Configure(world, new GameSettings(false));
-        GameApp.Start(world);
-        var host = new HeadlessHost(world) { Script = new ScriptPlayer(world, InputScript.Parse(script)) };
-        host.RunFrames(160);
+        using var game = GameScenario.Start(seed: 2, width: width, height: height, now: DateTimeOffset.UnixEpoch);
+        var world = game.World;
+        game.Host.Script = new ScriptPlayer(world, InputScript.Parse(script));
+        game.Frames(160, "the window run's script, headless");
 
         (int, int) Pixel(Vector3 p) => Projection.WindowPixel(world, p);
 
@@ -152,7 +140,6 @@ public sealed class GamePlayRunTests
         var goal = world.FindObjectOfType<Finisher>()!.Transform.Position;
         var result = (Pixel(body + new Vector3(0, 0, -0.45f)), Pixel(tiles[3] + new Vector3(0.25f, 0.25f, -0.15f)), Pixel(goal + new Vector3(0, 0, 0.49f)), Pixel(new Vector3(0, 6f, 0)));
         world.Shutdown();
-        ClassWide.ResetAll();
         return result;
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
-using Halfturn.Game;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
@@ -21,7 +20,6 @@ internal sealed class ScriptRecorder : IDisposable
     private static readonly IReadOnlyList<LevelData> Levels = LevelLibrary.Load(null);
     private static int live;
     private readonly StringBuilder script = new();
-    private readonly HeadlessHost host;
 
     public ScriptRecorder(string dataPath, int seed = 1, int width = 1080, int height = 1920, SdkMode sdk = SdkMode.Local)
     {
@@ -35,19 +33,8 @@ internal sealed class ScriptRecorder : IDisposable
 
         try
         {
-            ClassWide.ResetAll();
-            World = new World(new WorldOptions
-            {
-                Log = new Log(Sink),
-                Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-                Random = new GameRandom(seed),
-                DataPath = dataPath,
-                ScreenWidth = width,
-                ScreenHeight = height,
-            });
-            GameApp.Configure(World, new GameSettings(false, sdk));
-            GameApp.Start(World);
-            host = new HeadlessHost(World);
+            // A scenario of the whole game: whatever game code throws while recording fails the test.
+            S = GameScenario.Start(seed: seed, dataPath: dataPath, sdkMode: sdk, width: width, height: height, now: DateTimeOffset.UnixEpoch);
         }
         catch
         {
@@ -56,25 +43,21 @@ internal sealed class ScriptRecorder : IDisposable
         }
     }
 
-    public World World { get; }
+    public GameScenario S { get; }
 
-    /// <summary>What the game logged, for a failure's message.</summary>
-    public MemoryLogSink Sink { get; } = new();
+    public World World => S.World;
+
+    /// <summary>What the game logged.</summary>
+    public MemoryLogSink Sink => S.Sink;
 
     public int Frame => World.Time.FrameCount;
 
     public string Script => script.ToString();
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="max"/>.</summary>
-    public void Until(Func<bool> condition, string what, int max = 1500)
-    {
-        if (!host.RunUntil(condition, max))
-        {
-            throw new InvalidOperationException($"frame {Frame}: no {what} within {max} frames; the log ends:\n{string.Join('\n', Sink.Messages.TakeLast(12))}");
-        }
-    }
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails, naming <paramref name="what"/>, after <paramref name="max"/>.</summary>
+    public void Until(Func<bool> condition, string what, int max = 1500) => S.Until(what, condition, max);
 
-    public void Frames(int n) => host.RunFrames(n);
+    public void Frames(int n) => S.Frames(n);
 
     public bool Shown(string widget) => World.Find(widget) is { } go && go.ActiveInHierarchy;
 
@@ -232,11 +215,17 @@ internal sealed class ScriptRecorder : IDisposable
         try
         {
             World.Shutdown();
-            ClassWide.ResetAll();
         }
         finally
         {
-            Interlocked.Decrement(ref live);
+            try
+            {
+                S.Dispose();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref live);
+            }
         }
     }
 
@@ -256,7 +245,7 @@ internal sealed class ScriptRecorder : IDisposable
     private void Event(string line)
     {
         script.Append(CultureInfo.InvariantCulture, $"{Frame + 1} {line}\n");
-        host.Script = new ScriptPlayer(World, InputScript.Parse($"{Frame + 1} {line}\n"));
-        Frames(1);
+        S.Host.Script = new ScriptPlayer(World, InputScript.Parse($"{Frame + 1} {line}\n"));
+        S.Frames(1, line);
     }
 }

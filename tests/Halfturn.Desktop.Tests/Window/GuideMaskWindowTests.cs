@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game;
 using Raylib_cs;
 
 namespace Halfturn.Desktop.Tests.Window;
@@ -33,21 +32,11 @@ public sealed class GuideMaskWindowTests
     [Fact]
     public void The_hole_sits_over_play_at_540_by_960_and_follows_it_when_the_window_is_resized()
     {
-        using var data = new TempFolder();
-        ClassWide.ResetAll();
-        var world = new World(new WorldOptions
-        {
-            Log = new Log(),
-            Clock = new ManualClock(DateTimeOffset.UnixEpoch),
-            Random = new GameRandom(4),
-            DataPath = data.Path,
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-        });
+        // The window's host runs the frames; the scenario hears what game code throws meanwhile and fails at its end.
+        using var game = GameScenario.Start(seed: 4, width: 540, height: 960, now: DateTimeOffset.UnixEpoch);
+        var world = game.World;
         try
         {
-            GameApp.Configure(world, new GameSettings(false));
-            GameApp.Start(world);
             var script = new ScriptPlayer(world, InputScript.Parse("100 click Guide Enter Button\n"));
             var tip = fixture.Render(world, frames: 98, script: script); // the tip's card shows
             fixture.Render(world, frames: 60, script: script);
@@ -84,7 +73,6 @@ public sealed class GuideMaskWindowTests
         finally
         {
             world.Shutdown();
-            ClassWide.ResetAll();
         }
     }
 
