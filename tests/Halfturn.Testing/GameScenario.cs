@@ -2,9 +2,9 @@ using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Testing;

@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Reliability;
 

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Bench.Game;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Input;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;

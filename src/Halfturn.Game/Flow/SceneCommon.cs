@@ -2,10 +2,10 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Audio;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;

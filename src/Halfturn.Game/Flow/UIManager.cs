@@ -2,7 +2,6 @@ using System.Collections;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Flow;
 

@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Guide;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Localization;

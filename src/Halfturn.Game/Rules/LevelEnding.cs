@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Rules;
 

@@ -1,4 +1,4 @@
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Rules;
 

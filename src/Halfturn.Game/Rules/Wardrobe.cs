@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Rules;
 

@@ -3,6 +3,7 @@ using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 using Halfturn.Reliability;
 
 namespace Halfturn.Desktop.Tests.Reliability;

@@ -5,6 +5,7 @@ using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Halfturn.Desktop.Tests.Window;
@@ -136,7 +137,7 @@ public sealed class GamePlayWindowTests
         Assert.True(game.Until(() => !game.Flipper.isMoveing, 30));
         game.Frames(2);
         var save = File.ReadAllText(game.SavePath);
-        int ends = Halfturn.Game.Economy.GameTool.GetLimitPanelCount();
+        int ends = Halfturn.Game.Progress.GameTool.GetLimitPanelCount();
 
         game.Input("key Escape");
         game.Frames(3);
@@ -144,7 +145,7 @@ public sealed class GamePlayWindowTests
         Assert.False(game.Ui.OverMainPanel);
         Assert.False(game.Window.CloseRequested);
         Assert.Equal(save, File.ReadAllText(game.SavePath));
-        Assert.Equal(ends, Halfturn.Game.Economy.GameTool.GetLimitPanelCount());
+        Assert.Equal(ends, Halfturn.Game.Progress.GameTool.GetLimitPanelCount());
         Assert.Equal(LevelLibrary.Load(null)[0].Moves, game.Flipper.moves);
         var frame = game.Capture();
         var play = game.Widget("Play Button");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Core;

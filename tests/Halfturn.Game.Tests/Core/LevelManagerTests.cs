@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Core;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

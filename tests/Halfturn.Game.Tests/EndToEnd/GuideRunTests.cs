@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Audio;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

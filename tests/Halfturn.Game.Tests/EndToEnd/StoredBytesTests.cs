@@ -1,7 +1,7 @@
 using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Tests.EndToEnd;

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Flow;

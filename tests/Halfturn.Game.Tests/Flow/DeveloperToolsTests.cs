@@ -1,8 +1,8 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Flow;

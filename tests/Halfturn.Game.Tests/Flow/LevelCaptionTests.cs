@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Flow;
 

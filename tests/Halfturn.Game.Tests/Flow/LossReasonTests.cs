@@ -1,6 +1,6 @@
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Flow;
 

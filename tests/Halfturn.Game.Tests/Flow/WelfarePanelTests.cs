@@ -1,6 +1,4 @@
-using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Tests.Flow;

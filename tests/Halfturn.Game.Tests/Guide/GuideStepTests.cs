@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Guide;
 

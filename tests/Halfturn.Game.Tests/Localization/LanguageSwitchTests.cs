@@ -1,8 +1,8 @@
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Localization;

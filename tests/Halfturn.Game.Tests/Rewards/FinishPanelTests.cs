@@ -1,7 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Tests.Support;

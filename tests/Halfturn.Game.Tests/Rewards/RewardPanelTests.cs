@@ -1,6 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 
 namespace Halfturn.Game.Tests.Rewards;

@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Tests.Rules;

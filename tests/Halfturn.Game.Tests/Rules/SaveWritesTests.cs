@@ -1,6 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;

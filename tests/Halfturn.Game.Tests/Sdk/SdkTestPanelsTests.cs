@@ -1,7 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Tests.Sdk;

@@ -1,5 +1,5 @@
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Skins;

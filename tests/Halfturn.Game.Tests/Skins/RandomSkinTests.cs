@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;

@@ -1,8 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Tests.Skins;

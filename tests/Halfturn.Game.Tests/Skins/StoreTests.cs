@@ -1,6 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Tests.Support;
 using Halfturn.Game.Ui;
@@ -276,7 +276,7 @@ public class StoreTests
     {
         using var run = Store(coins: 300, open: false);
         var ui = run.Ui!;
-        run.World.FindObjectOfType<Halfturn.Game.Economy.DailyRewardController>()!.Reset();
+        run.World.FindObjectOfType<Halfturn.Game.Progress.DailyRewardController>()!.Reset();
         run.Frames(1);
         Assert.False(ui.Store.MenuMark!.ActiveSelf, "300 buys no skin strictly below it");
         SaveData.Instance.AddCoins(1);

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;
 

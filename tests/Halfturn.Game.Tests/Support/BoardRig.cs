@@ -2,8 +2,8 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Audio;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Support;
 

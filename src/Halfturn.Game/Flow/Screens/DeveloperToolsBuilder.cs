@@ -1,7 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 

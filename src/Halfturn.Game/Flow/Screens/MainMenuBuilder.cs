@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow.Screens;

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Art.Ui;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Ui;

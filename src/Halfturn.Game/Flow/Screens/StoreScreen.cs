@@ -1,6 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
 

@@ -1,8 +1,7 @@
 using System.Text;
-using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Core;
+namespace Halfturn.Game.Tests.Progress;
 
 /// <summary>
 /// The save loader over generated damaged files: nothing escapes, the record that comes out is the

@@ -2,7 +2,7 @@ using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game.Foundation;
 
-namespace Halfturn.Game.Core;
+namespace Halfturn.Game.Progress;
 
 /// <summary>
 /// Keeps the live save record in "SaveFile.json" in the data folder, guarded by a SHA-256 digest of

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Core;
+namespace Halfturn.Game.Tests.Progress;
 
 /// <summary>Save files as earlier builds wrote them: their digests must still match, and the game must
 /// write the same values back byte for byte.</summary>

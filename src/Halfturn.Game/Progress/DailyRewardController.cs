@@ -2,7 +2,7 @@ using System.Globalization;
 using Halfturn.Engine;
 using Halfturn.Game.Foundation;
 
-namespace Halfturn.Game.Economy;
+namespace Halfturn.Game.Progress;
 
 /// <summary>
 /// The daily reward countdown: the local moment the next reward falls due, kept in the preference

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Economy;
+namespace Halfturn.Game.Tests.Progress;
 
 public class DailyRewardTests
 {

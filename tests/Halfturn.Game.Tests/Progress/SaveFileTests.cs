@@ -2,9 +2,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Core;
+namespace Halfturn.Game.Tests.Progress;
 
 public class SaveFileTests
 {

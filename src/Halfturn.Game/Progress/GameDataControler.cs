@@ -1,7 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 
-namespace Halfturn.Game.Economy;
+namespace Halfturn.Game.Progress;
 
 /// <summary>Debugging operations on the save record, for the developer panel's buttons.</summary>
 public class GameDataControler : Component

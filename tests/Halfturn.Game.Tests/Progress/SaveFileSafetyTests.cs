@@ -1,9 +1,9 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Core;
+namespace Halfturn.Game.Tests.Progress;
 
 /// <summary>A save that cannot be opened is never overwritten; one that is damaged is kept aside
 /// first; a failed write never costs the progress held in memory; coins never wrap around.</summary>

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
 
-namespace Halfturn.Game.Core;
+namespace Halfturn.Game.Progress;
 
 /// <summary>
 /// All lasting progress: coins, the level to play next, unlocked and selected skins. One live record

@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Foundation;
 
-namespace Halfturn.Game.Economy;
+namespace Halfturn.Game.Progress;
 
 /// <summary>
 /// The counters that pace the offers and the tutorial flag, in the preference store (they survive

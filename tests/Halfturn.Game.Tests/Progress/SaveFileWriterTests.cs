@@ -1,6 +1,6 @@
-using Halfturn.Game.Core;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Core;
+namespace Halfturn.Game.Tests.Progress;
 
 /// <summary>The save through a writer that finishes later, as the window's does.</summary>
 public class SaveFileWriterTests

@@ -1,7 +1,6 @@
-using Halfturn.Game.Core;
-using Halfturn.Game.Economy;
+using Halfturn.Game.Progress;
 
-namespace Halfturn.Game.Tests.Economy;
+namespace Halfturn.Game.Tests.Progress;
 
 public class GameToolTests
 {
