@@ -1,9 +1,9 @@
 using System.Text;
 using Halfturn.Engine;
 using Halfturn.Game;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 

@@ -151,6 +151,11 @@ def main():
         os.makedirs(os.path.dirname(os.path.join(ROOT, new)), exist_ok=True)
         git("mv", old, new)
         print(f"moved {old} -> {new}")
+    for old in files:  # folders the moves emptied go too
+        d = os.path.dirname(os.path.join(ROOT, old))
+        while d != ROOT and os.path.isdir(d) and not os.listdir(d):
+            os.rmdir(d)
+            d = os.path.dirname(d)
     where = {f: files.get(f, f) for f in sources}
 
     changed = []

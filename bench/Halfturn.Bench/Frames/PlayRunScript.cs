@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Bench.Frames;
 

@@ -1,7 +1,7 @@
 using Halfturn.Bench.Measuring;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Bench.Game;
 

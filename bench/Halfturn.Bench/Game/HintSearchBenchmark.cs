@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Halfturn.Bench.Measuring;
-using Halfturn.Game.Core;
-using Halfturn.Game.Progress;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Bench.Game;
 

@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Game.Flow;
 

@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Ui;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
-using Halfturn.Game.Progress;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Game.Flow;

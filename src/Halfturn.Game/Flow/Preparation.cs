@@ -1,7 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Art.Skins;
 using Halfturn.Game.Art.Ui;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Flow;

@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Flow;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
+using Halfturn.Game.App;
 using Halfturn.Game.Audio;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Localization;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Flow;

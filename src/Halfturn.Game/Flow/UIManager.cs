@@ -1,9 +1,9 @@
 using System.Collections;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Rules;

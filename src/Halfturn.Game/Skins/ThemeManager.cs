@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Rules;
 
 namespace Halfturn.Game.Skins;

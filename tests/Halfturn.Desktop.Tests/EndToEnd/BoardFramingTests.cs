@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;

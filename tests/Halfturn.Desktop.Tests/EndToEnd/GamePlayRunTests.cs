@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Halfturn.Desktop.Tests.Support;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
 

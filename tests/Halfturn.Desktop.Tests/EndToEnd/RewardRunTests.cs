@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Halfturn.Desktop.Tests.Support;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
 

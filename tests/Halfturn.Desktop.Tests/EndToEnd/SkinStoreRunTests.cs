@@ -1,8 +1,7 @@
 using System.Numerics;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Tests.Support;
-using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;

@@ -3,8 +3,8 @@ using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Raylib = Raylib_cs.Raylib;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.EndToEnd;

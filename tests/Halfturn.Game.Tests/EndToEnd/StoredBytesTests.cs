@@ -1,6 +1,6 @@
 using System.Text;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 

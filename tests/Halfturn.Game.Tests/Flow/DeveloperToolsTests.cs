@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Coroutines;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 

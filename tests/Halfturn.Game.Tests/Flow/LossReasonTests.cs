@@ -1,5 +1,5 @@
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Flow;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Game.Tests.Levels;
 

@@ -1,4 +1,5 @@
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
+
 
 namespace Halfturn.Game.Tests.Levels;
 

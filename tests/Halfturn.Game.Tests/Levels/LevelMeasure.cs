@@ -1,5 +1,5 @@
 using System.Globalization;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 
 namespace Halfturn.Game.Tests.Levels;
 

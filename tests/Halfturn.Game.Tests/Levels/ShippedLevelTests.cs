@@ -1,4 +1,4 @@
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Xunit.Abstractions;
 
 namespace Halfturn.Game.Tests.Levels;

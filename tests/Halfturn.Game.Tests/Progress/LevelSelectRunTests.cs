@@ -1,7 +1,7 @@
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Tests.Skins;
 

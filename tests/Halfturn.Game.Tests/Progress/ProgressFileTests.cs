@@ -1,6 +1,5 @@
 using System.Text;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;

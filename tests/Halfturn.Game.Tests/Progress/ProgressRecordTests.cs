@@ -1,3 +1,4 @@
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Progress;

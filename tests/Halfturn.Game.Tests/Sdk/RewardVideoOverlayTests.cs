@@ -1,6 +1,6 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Ui;
 

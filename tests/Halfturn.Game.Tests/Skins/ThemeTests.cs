@@ -1,6 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Art.Skins;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Skins;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Audio;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;

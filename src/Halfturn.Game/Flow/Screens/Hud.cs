@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Core;
+using Halfturn.Game.Levels;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 
