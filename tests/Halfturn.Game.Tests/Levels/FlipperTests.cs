@@ -47,7 +47,7 @@ public class FlipperTests
         rig.Swipe(SwipeDirection.Right);
         Assert.Equal(1, rig.StepSounds);
         int frames = 0;
-        while (rig.Flipper.isMoveing)
+        while (rig.Flipper.isMoveing && frames <= increments)
         {
             // The move is booked after the last increment, not when the flip starts.
             Assert.Equal(9, rig.Flipper.moves);
