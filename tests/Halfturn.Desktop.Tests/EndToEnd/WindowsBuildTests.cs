@@ -76,7 +76,7 @@ public sealed class WindowsBuildTests
             using (var game = StartWine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--frames", "1260", "--capture", "1200", Windows(Path.Combine(work.Path, "clicks.png")), "--data-dir", Windows(clickData)))
             {
                 var clicks = Xdotool(fixture.Display.Name, "search --sync --name ^Halfturn$ sleep 3 mousemove --window %1 75 828 click 1 sleep 2 click 1 sleep 2 click 1 sleep 2 click 1");
-                var run = Finish(game, "the quick clicks");
+                var run = Finish(game, "the quick clicks", () => StopWineServer(prefix));
                 Assert.True(run.ExitCode == 0, run.ToString());
                 Assert.True(clicks.ExitCode == 0, clicks.ToString());
             }
@@ -98,7 +98,7 @@ public sealed class WindowsBuildTests
     private static GameRun Wine(string wine, string prefix, string folder, string work, string? display, params string[] args)
     {
         using var p = StartWine(wine, prefix, folder, work, display, args);
-        return Finish(p, string.Join(' ', args));
+        return Finish(p, string.Join(' ', args), () => StopWineServer(prefix));
     }
 
     private static Process StartWine(string wine, string prefix, string folder, string work, string? display, params string[] args)
@@ -123,7 +123,11 @@ public sealed class WindowsBuildTests
         return Process.Start(psi)!;
     }
 
-    private static GameRun Finish(Process p, string what)
+    /// <summary>Waits for <paramref name="p"/> and its output. Wine's own processes (its server, a
+    /// helper that crashed and the debugger started for it) inherit the output pipes and may hold them
+    /// open after the program has ended: the output is then taken once <paramref name="releasePipes"/>
+    /// (the prefix's server stopped) lets go of them, instead of waiting for ever.</summary>
+    private static GameRun Finish(Process p, string what, Action? releasePipes = null)
     {
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -134,6 +138,13 @@ public sealed class WindowsBuildTests
         }
 
         p.WaitForExit();
+        var output = Task.WhenAll(stdout, stderr);
+        if (!output.Wait(TimeSpan.FromSeconds(60)) && releasePipes is not null)
+        {
+            releasePipes();
+        }
+
+        Assert.True(output.Wait(TimeSpan.FromSeconds(60)), $"{what}: ended with exit code {p.ExitCode}, but its output stayed open (held by a process it left behind)");
         return new GameRun(p.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -153,12 +164,14 @@ public sealed class WindowsBuildTests
     }
 
     /// <summary>Wine in the test's own folder, quiet, without the browser engine it would offer to
-    /// install; nothing of this machine's .NET or of the game's variable reaches the program.</summary>
+    /// install and without its crash debugger (started for a Wine helper that crashed on a busy
+    /// machine, it waited for ever holding the program's output open); nothing of this machine's
+    /// .NET or of the game's variable reaches the program.</summary>
     private static void Environment(ProcessStartInfo psi, string prefix)
     {
         psi.Environment["WINEPREFIX"] = prefix;
         psi.Environment["WINEDEBUG"] = "-all";
-        psi.Environment["WINEDLLOVERRIDES"] = "mshtml=d";
+        psi.Environment["WINEDLLOVERRIDES"] = "mshtml=d;winedbg.exe=d";
         foreach (var name in new[] { "DOTNET_ROOT", "DOTNET_HOST_PATH", "HALFTURN_DATA_DIR", "WAYLAND_DISPLAY", "MSBuildExtensionsPath", "MSBuildSDKsPath" })
         {
             psi.Environment.Remove(name);
