@@ -24,7 +24,7 @@ public class DependencyTests
         "Flow -> (root)", "Flow -> App", "Flow -> Art", "Flow -> Audio", "Flow -> Coroutines", "Flow -> Foundation", "Flow -> Guide",
         "Flow -> Input", "Flow -> Levels", "Flow -> Localization", "Flow -> Progress", "Flow -> Rewards", "Flow -> Rules", "Flow -> Sdk",
         "Flow -> Skins", "Flow -> Tools", "Flow -> Ui",
-        "Guide -> Progress",
+        "Guide -> Flow", "Guide -> Progress", "Guide -> Ui",
         "Levels -> Art", "Levels -> Audio", "Levels -> Guide", "Levels -> Input", "Levels -> Progress", "Levels -> Rules", "Levels -> Sdk",
         "Levels -> Ui",
         "Localization -> Foundation",

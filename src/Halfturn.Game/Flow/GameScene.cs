@@ -1,8 +1,11 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Flow.Screens;
+using Halfturn.Game.Guide;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Localization;
+using Halfturn.Game.Sdk.Adverts;
+using Halfturn.Game.Sdk.TestPanels;
 using Halfturn.Game.Skins;
 using Halfturn.Game.Ui;
 

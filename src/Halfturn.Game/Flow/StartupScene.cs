@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Adverts;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Flow;

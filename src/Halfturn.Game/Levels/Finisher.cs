@@ -3,7 +3,7 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Guide;
 using Halfturn.Game.Rules;
-using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Events;
 
 namespace Halfturn.Game.Levels;
 

@@ -1,4 +1,5 @@
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Sdk.Events;
 
 namespace Halfturn.Game.Sdk;
 

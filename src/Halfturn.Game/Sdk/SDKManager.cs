@@ -2,6 +2,8 @@ using System.Collections;
 using Halfturn.Engine;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Input;
+using Halfturn.Game.Sdk.Adverts;
+using Halfturn.Game.Sdk.Events;
 
 namespace Halfturn.Game.Sdk;
 

@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Foundation;
+using Halfturn.Game.Sdk.Desktop;
 
 namespace Halfturn.Game.Sdk;
 

@@ -3,6 +3,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Desktop;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

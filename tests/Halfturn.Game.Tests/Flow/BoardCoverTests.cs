@@ -2,6 +2,8 @@ using Halfturn.Engine;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Adverts;
+using Halfturn.Game.Sdk.Desktop;
 
 namespace Halfturn.Game.Tests.Flow;
 

@@ -4,6 +4,7 @@ using Halfturn.Game.Guide;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Desktop;
 
 namespace Halfturn.Game.Tests.Flow;
 

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Levels;
-using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Desktop;
 using Halfturn.Game.Tests.Skins;
 
 namespace Halfturn.Game.Tests.Performance;

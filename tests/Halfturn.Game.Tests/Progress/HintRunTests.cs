@@ -3,6 +3,7 @@ using Halfturn.Game.Flow;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Desktop;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Progress;

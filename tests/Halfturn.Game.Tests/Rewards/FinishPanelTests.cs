@@ -3,6 +3,7 @@ using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rewards;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Desktop;
 using Halfturn.Game.Tests.Support;
 using Halfturn.Game.Ui;
 

@@ -1,5 +1,6 @@
 using Halfturn.Engine;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Events;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;

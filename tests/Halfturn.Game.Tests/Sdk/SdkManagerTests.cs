@@ -1,6 +1,8 @@
 using Halfturn.Engine;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Adverts;
+using Halfturn.Game.Sdk.Events;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;
@@ -15,7 +17,7 @@ public class SdkManagerTests
             G.Scene(w =>
             {
                 w.CreateObject("Language").AddComponent<ChinesizeManager>().isChinese = chinese;
-                Notice = Halfturn.Game.Flow.Screens.NoAdsBuilder.Build(new Halfturn.Game.Ui.UiKit(w, chinese), w);
+                Notice = Halfturn.Game.Sdk.Adverts.NoAdsBuilder.Build(new Halfturn.Game.Ui.UiKit(w, chinese), w);
             });
             SdkInterface.Use(Sdk);
             G.Frames(1);

@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Flow;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Adverts;
 using Halfturn.Game.Tests.Support;
 
 namespace Halfturn.Game.Tests.Sdk;

@@ -2,6 +2,7 @@ using Halfturn.Engine;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;
 using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Desktop;
 using Halfturn.Game.Skins;
 
 namespace Halfturn.Game.Tests.Skins;

@@ -1,4 +1,4 @@
-using Halfturn.Game.Sdk;
+using Halfturn.Game.Sdk.Events;
 
 namespace Halfturn.Game.Tests.Support;
 

@@ -65,7 +65,7 @@ public static class DeveloperToolsBuilder
 
         // To look at them without waiting for their offers.
         ("Reward Panel", () => UIManager.Instance?.ShowRewardUI(200)),
-        ("No Video Notice", () => Halfturn.Game.Sdk.NoAdsCanvas.Instance?.ShowNoAds()),
+        ("No Video Notice", () => Halfturn.Game.Sdk.Adverts.NoAdsCanvas.Instance?.ShowNoAds()),
     ];
 
     /// <summary>"Reset coins, level and skins?" with CANCEL (Enter, Esc) and RESET.</summary>

@@ -1,8 +1,0 @@
-using Halfturn.Engine;
-
-namespace Halfturn.Game.Sdk;
-
-/// <summary>Marks the object that holds the advert placeholders; it has no fields and does nothing.</summary>
-public class Ads : Component
-{
-}

@@ -1,7 +1,0 @@
-namespace Halfturn.Game.Sdk;
-
-/// <summary>Something that reacts to client events.</summary>
-public interface IClientEventListener
-{
-    void OnClientEventHandler(ClientEventType type, object[] param);
-}

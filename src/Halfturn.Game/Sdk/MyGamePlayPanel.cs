@@ -1,9 +1,0 @@
-using Halfturn.Engine;
-
-namespace Halfturn.Game.Sdk;
-
-/// <summary>A test panel that asks for the banner each time it shows.</summary>
-public class MyGamePlayPanel : Component
-{
-    protected override void OnEnabled() => SDKManager.Instance.ShowBanner("0");
-}
