@@ -4,7 +4,7 @@ using Halfturn.Desktop.Cli;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
-using Halfturn.Game;
+using Halfturn.Game.App;
 using Halfturn.Game.Localization;
 
 namespace Halfturn.Desktop;

@@ -17,24 +17,21 @@ public class DependencyTests
     /// <summary>Today's edges between the game's top folders ("(root)" is the folder of the project itself).</summary>
     private static readonly string[] KnownEdges =
     {
-        "(root) -> Flow", "(root) -> Foundation", "(root) -> Sdk",
-        "App -> Input",
+        "App -> Art", "App -> Audio", "App -> Foundation", "App -> Guide", "App -> Input", "App -> Levels", "App -> Localization", "App -> Progress",
+        "App -> Screens", "App -> Sdk", "App -> Skins", "App -> Ui",
         "Audio -> Foundation",
         "Coroutines -> Foundation",
-        "Flow -> (root)", "Flow -> App", "Flow -> Art", "Flow -> Audio", "Flow -> Coroutines", "Flow -> Foundation", "Flow -> Guide",
-        "Flow -> Input", "Flow -> Levels", "Flow -> Localization", "Flow -> Progress", "Flow -> Rewards", "Flow -> Rules", "Flow -> Sdk",
-        "Flow -> Skins", "Flow -> Tools", "Flow -> Ui",
-        "Guide -> Flow", "Guide -> Progress", "Guide -> Ui",
+        "Guide -> Progress",
         "Levels -> Art", "Levels -> Audio", "Levels -> Guide", "Levels -> Input", "Levels -> Progress", "Levels -> Rules", "Levels -> Sdk",
         "Levels -> Ui",
         "Localization -> Foundation",
         "Progress -> Foundation",
-        "Rewards -> Coroutines", "Rewards -> Flow", "Rewards -> Foundation", "Rewards -> Localization", "Rewards -> Progress", "Rewards -> Rules",
-        "Rewards -> Sdk",
         "Rules -> Foundation", "Rules -> Progress",
-        "Sdk -> Flow", "Sdk -> Foundation", "Sdk -> Guide", "Sdk -> Input", "Sdk -> Localization", "Sdk -> Ui",
-        "Skins -> Art", "Skins -> Flow", "Skins -> Foundation", "Skins -> Levels", "Skins -> Localization", "Skins -> Rules", "Skins -> Sdk",
-        "Skins -> Tools",
+        "Screens -> Art", "Screens -> Audio", "Screens -> Coroutines", "Screens -> Foundation", "Screens -> Guide", "Screens -> Input",
+        "Screens -> Levels", "Screens -> Localization", "Screens -> Progress", "Screens -> Rules", "Screens -> Sdk", "Screens -> Skins",
+        "Screens -> Tools", "Screens -> Ui",
+        "Sdk -> Foundation", "Sdk -> Guide", "Sdk -> Input", "Sdk -> Localization", "Sdk -> Ui",
+        "Skins -> Art", "Skins -> Foundation", "Skins -> Levels", "Skins -> Rules", "Skins -> Tools",
         "Ui -> Art", "Ui -> Localization",
     };
 

@@ -1,10 +1,10 @@
 using System.Text;
 using Halfturn.Engine;
-using Halfturn.Game;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Testing;

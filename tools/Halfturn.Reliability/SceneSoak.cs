@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Halfturn.Engine;
-using Halfturn.Game;
+using Halfturn.Game.App;
 using Halfturn.Game.Coroutines;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Reliability;
 

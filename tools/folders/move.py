@@ -135,8 +135,8 @@ def main():
     text = {f: open(os.path.join(ROOT, f), encoding="utf-8").read() for f in sources}
     old_ns = {f: (m.group(1) if (m := NAMESPACE.search(text[f])) else "") for f in sources}
 
-    # The game's types, where they are declared before and after.
-    game_files = [f for f in sources if f.startswith("src/Halfturn.Game/")]
+    # The game's types (and the test projects' own helpers), where they are declared before and after.
+    game_files = [f for f in sources if project_of(f)[0]]
     types = {}  # (name, old namespace) -> new namespace
     for f in game_files:
         new_ns = folder_namespace(files[f]) if f in files else old_ns[f]

@@ -6,7 +6,8 @@ using Halfturn.Bench.Measuring;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Bench.Benchmarks;
 

@@ -1,7 +1,8 @@
 using Halfturn.Bench.Measuring;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Levels;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Bench.Game;
 

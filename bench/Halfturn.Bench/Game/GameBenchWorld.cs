@@ -1,6 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Bench.Game;

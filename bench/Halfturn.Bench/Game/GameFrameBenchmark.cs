@@ -1,7 +1,7 @@
 using Halfturn.Bench.Measuring;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Bench.Game;
 

@@ -2,8 +2,9 @@ using Halfturn.Bench.Measuring;
 using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Bench.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Levels;
 
@@ -37,6 +38,7 @@ public class LevelManager : Component
 
     protected override void OnCreated()
     {
+        CoversBoard.FindBoard = static world => world.FindObjectOfType<LevelManager>()?.PlacedLevel;
         totalLevels = levels.Count;
         SaveLoadManager.LoadGame();
         ProgressFile.Load();

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Desktop.Tests.EndToEnd;
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using System.Text;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Levels;
+using Halfturn.Game.Screens;
 using Halfturn.Game.Sdk;
 
 namespace Halfturn.Desktop.Tests.Support;

@@ -3,9 +3,10 @@ using Halfturn.Desktop.Hosting;
 using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Halfturn.Desktop.Tests.Window;

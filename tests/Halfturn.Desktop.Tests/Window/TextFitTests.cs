@@ -1,8 +1,8 @@
 using Halfturn.Desktop.Rendering;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens.Notices;
 
 namespace Halfturn.Desktop.Tests.Window;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 
 namespace Halfturn.Desktop.Tests.Window;
 

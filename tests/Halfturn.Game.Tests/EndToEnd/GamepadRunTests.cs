@@ -1,8 +1,8 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens.LevelSelect;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Guide;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Game.Tests.EndToEnd;
 

@@ -81,7 +81,7 @@ public class PlayThroughTests
         Assert.True(run.Ui!.limitedWelfarePanel!.ActiveSelf);
         Assert.True(GameTool.IsSucess);
         Assert.False(run.Ui.levelFinished!.ActiveSelf);
-        var giveUp = run.World.FindObjectOfType<Halfturn.Game.Skins.UILimitedWelfarePanelHandler>()!.GiveUpButton!;
+        var giveUp = run.World.FindObjectOfType<Halfturn.Game.Screens.Offers.UILimitedWelfarePanelHandler>()!.GiveUpButton!;
         Assert.False(giveUp.GameObject.ActiveSelf);
         run.Frames(200);
         Assert.True(giveUp.GameObject.ActiveInHierarchy, "the give-up control appears after three seconds");
@@ -116,8 +116,8 @@ public class PlayThroughTests
     public void The_start_up_scene_prepares_the_game_scene_a_step_a_frame_and_hands_over_on_time()
     {
         using var run = GameScenario.Start();
-        var loader = run.World.FindObjectOfType<Halfturn.Game.Flow.LoadNextScene>()!;
-        int steps = Halfturn.Game.Flow.Preparation.Steps(run.World).Count();
+        var loader = run.World.FindObjectOfType<Halfturn.Game.App.LoadNextScene>()!;
+        int steps = Halfturn.Game.App.Preparation.Steps(run.World).Count();
         Assert.True(steps > 40, $"{steps} steps");
         run.Frames(1);
         Assert.Equal(0, loader.StepsTaken); // the first frame is shown at once

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Flow.Screens;
 using Halfturn.Game.Guide;
+using Halfturn.Game.Screens.Guide;
 using Halfturn.Game.Progress;
 
 namespace Halfturn.Game.Tests.Guide;

@@ -1,5 +1,5 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;

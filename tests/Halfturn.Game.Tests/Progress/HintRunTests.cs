@@ -1,7 +1,9 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
+using Halfturn.Game.Screens.Play;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Sdk.Desktop;
 using Halfturn.Game.Tests.Support;

@@ -1,8 +1,8 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens.LevelSelect;
 using Halfturn.Game.Tests.Skins;
 
 namespace Halfturn.Game.Tests.Progress;

@@ -1,8 +1,8 @@
 using System.Text;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens.Notices;
 
 namespace Halfturn.Game.Tests.Progress;
 

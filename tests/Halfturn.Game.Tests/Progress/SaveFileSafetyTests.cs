@@ -1,7 +1,8 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
+using Halfturn.Game.Screens.Notices;
 
 namespace Halfturn.Game.Tests.Progress;
 

@@ -1,7 +1,8 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens.Notices;
 
 namespace Halfturn.Game.Tests.Reliability;
 

@@ -1,8 +1,10 @@
 using Halfturn.Engine;
 using Halfturn.Game.Progress;
-using Halfturn.Game.Rewards;
 using Halfturn.Game.Rules;
-using Halfturn.Game.Skins;
+using Halfturn.Game.Screens.Finish;
+using Halfturn.Game.Screens.Offers;
+using Halfturn.Game.Screens.Rewards;
+using Halfturn.Game.Screens.Store;
 
 namespace Halfturn.Game.Tests.Rules;
 

@@ -1,5 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
+using Halfturn.Game.App;
+using Halfturn.Game.Screens.Menu;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Sdk.Adverts;
 using Halfturn.Game.Tests.Support;

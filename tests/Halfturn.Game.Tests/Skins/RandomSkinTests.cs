@@ -1,6 +1,7 @@
 using Halfturn.Engine;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Rules;
+using Halfturn.Game.Screens.Store;
 using Halfturn.Game.Sdk;
 using Halfturn.Game.Sdk.Desktop;
 using Halfturn.Game.Skins;

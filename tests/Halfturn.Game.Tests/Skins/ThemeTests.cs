@@ -18,7 +18,7 @@ public class ThemeTests
         SaveLoadManager.LoadGame();
         before?.Invoke();
         SaveLoadManager.SaveGame();
-        run.World.LoadSceneNow(Halfturn.Game.Flow.GameScene.Index);
+        run.World.LoadSceneNow(Halfturn.Game.App.GameScene.Index);
         run.Frames(2);
         return run;
     }
@@ -70,7 +70,7 @@ public class ThemeTests
         }
 
         Assert.False(SaveData.Instance.isTileSkinUnlocked[4] || SaveData.Instance.isPlatformSkinUnlocked[4]);
-        run.World.LoadSceneNow(Halfturn.Game.Flow.GameScene.Index);
+        run.World.LoadSceneNow(Halfturn.Game.App.GameScene.Index);
         run.Frames(2);
         Assert.True(Wears(Cube(run), SkinThemes.Tile(0)));
         Assert.All(Platforms(run), p => Assert.True(Wears(p, SkinThemes.Platform(0))));

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Audio;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Levels;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens;
 
 namespace Halfturn.Game.Tests.Support;
 
@@ -36,7 +36,7 @@ internal sealed class BoardRig : IDisposable
             ui.limitedWelfarePanel.SetActive(false);
             ui.levelFinished = w.CreateObject("LevelEnd");
             ui.levelFinished.SetActive(false);
-            ui.levelFinished.AddComponent<Halfturn.Game.Rewards.UIFinishedPanelHandler>().sequence = ui.FinishSequence;
+            ui.levelFinished.AddComponent<Halfturn.Game.Screens.Finish.UIFinishedPanelHandler>().sequence = ui.FinishSequence;
             ui.confetti = w.CreateObject("Confetti");
             Ui = ui;
             w.Instantiate(template, Vector3.Zero, Quaternion.Identity);

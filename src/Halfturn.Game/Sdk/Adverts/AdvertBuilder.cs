@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Sdk.Adverts;

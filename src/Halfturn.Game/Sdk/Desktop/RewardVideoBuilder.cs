@@ -1,5 +1,4 @@
 using Halfturn.Engine;
-using Halfturn.Game.Flow;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Sdk.Desktop;
