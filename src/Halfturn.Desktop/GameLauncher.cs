@@ -162,6 +162,9 @@ public static class GameLauncher
     {
         NativeMemory.ReturnLargeBlocks();
 
+        // The UI font is rasterised while the window opens (it needs none), which takes longer.
+        using var font = new FontAtlasJob(FontLibrary.DefaultPath);
+
         // The window opens as the last run left it; the world then uses the same preferences.
         using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv, log.Error);
         if (window is null)
@@ -182,7 +185,7 @@ public static class GameLauncher
         var audio = RaylibAudioPlayer.Open(log);
         try
         {
-            using var renderer = FrameRenderer.Create(log);
+            using var renderer = FrameRenderer.Create(log, font.Atlas);
             // Searches (a hint) run on the thread pool, so a frame never waits for one.
             var world = CreateWorld(settings, log, dataPath, seed, audio, window.Width, window.Height, preferences, files, new ThreadPoolWork());
             var host = new DesktopHost(world, window, renderer);

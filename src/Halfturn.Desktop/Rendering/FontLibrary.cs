@@ -41,94 +41,32 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Loads the font (a window must be open); on any failure logs one error and falls back.</summary>
     public static FontLibrary Load(string path, Log log)
     {
+        using var atlas = FontAtlas.Build(path);
+        return Load(atlas, log);
+    }
+
+    /// <summary>Puts an atlas made beforehand (<see cref="FontAtlas"/>) on the GPU as the UI font (a
+    /// window must be open); on any failure logs one error and falls back.</summary>
+    public static FontLibrary Load(FontAtlas atlas, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
         ArgumentNullException.ThrowIfNull(log);
-        int[] codepoints;
-        try
+        if (atlas.Problem is { } problem)
         {
-            codepoints = TrueTypeCmap.ReadCodepoints(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            return Fallback(log, $"cannot read {path}: {e.Message}");
+            return Fallback(log, problem);
         }
 
-        if (codepoints.Length == 0)
+        if (atlas.Upload() is not { } font)
         {
-            return Fallback(log, $"{path} maps no characters");
+            // raylib stands in its built-in font for a file it cannot rasterise.
+            int loaded = atlas.Rasterised ? atlas.CodepointCount : Raylib.GetFontDefault().GlyphCount;
+            return Fallback(log, $"raylib loaded {loaded} of the {atlas.CodepointCount} glyphs of {atlas.Path}");
         }
 
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        var builtIn = Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount != codepoints.Length)
-        {
-            if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id)
-            {
-                Raylib.UnloadFont(font);
-            }
-
-            return Fallback(log, $"raylib loaded {font.GlyphCount} of the {codepoints.Length} glyphs of {path}");
-        }
-
-        font.Texture = WithMipmaps(font.Texture);
         Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        DropGlyphImages(font);
         log.Info($"UI font {FileName}: {font.GlyphCount} glyphs");
         MeasureFigures(font);
         return new FontLibrary(font, owned: true, font.GlyphCount);
-    }
-
-    /// <summary>The atlas again with mipmaps made on the CPU (see <see cref="MipChain"/>); the old one is
-    /// unloaded. Should the read-back fail, the atlas is kept as it is (drawn bilinear).</summary>
-    private static unsafe RlTexture WithMipmaps(RlTexture atlas)
-    {
-        var image = Raylib.LoadImageFromTexture(atlas);
-        try
-        {
-            int channels = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : image.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 0;
-            if (image.Data == null || channels == 0 || image.Width != atlas.Width || image.Height != atlas.Height)
-            {
-                return atlas;
-            }
-
-            int size = MipChain.Size(image.Width, image.Height, channels);
-            var chain = (byte*)Raylib.MemAlloc((uint)size);
-            try
-            {
-                MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels, new Span<byte>(chain, size));
-                int levels = MipChain.Levels(image.Width, image.Height);
-                uint id = Rlgl.LoadTexture(chain, image.Width, image.Height, image.Format, levels);
-                if (id == 0)
-                {
-                    return atlas;
-                }
-
-                Raylib.UnloadTexture(atlas);
-                return new RlTexture { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format };
-            }
-            finally
-            {
-                Raylib.MemFree(chain);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>raylib keeps a CPU copy of every glyph's picture next to the atlas; text is drawn from
-    /// the atlas alone, so the copies go (unloading the font later skips the emptied ones).</summary>
-    private static unsafe void DropGlyphImages(RlFont font)
-    {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            ref var image = ref font.Glyphs[i].Image;
-            if (image.Data != null)
-            {
-                Raylib.UnloadImage(image);
-                image.Data = null;
-            }
-        }
     }
 
     private static FontLibrary Fallback(Log log, string why)

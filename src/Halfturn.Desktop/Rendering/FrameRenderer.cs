@@ -35,6 +35,9 @@ internal sealed class FrameRenderer : IDisposable
     public static FrameRenderer Create(Log log, string? fontPath = null) =>
         new(log, FontLibrary.Load(fontPath ?? FontLibrary.DefaultPath, log));
 
+    /// <summary>As <see cref="Create(Log, string?)"/>, with the font's atlas made beforehand.</summary>
+    public static FrameRenderer Create(Log log, FontAtlas font) => new(log, FontLibrary.Load(font, log));
+
     /// <summary>The 3D scene, then the widget canvases over it.</summary>
     public void DrawWorld(World world)
     {

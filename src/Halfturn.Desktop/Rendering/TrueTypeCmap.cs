@@ -49,11 +49,14 @@ public static class TrueTypeCmap
 
     /// <summary>The characters of the font file at <paramref name="path"/>; only a regular file of at
     /// most <see cref="MaxFileBytes"/> is read (<see cref="IOException"/> otherwise).</summary>
-    public static int[] ReadCodepoints(string path)
+    public static int[] ReadCodepoints(string path) => ReadCodepoints(ReadFile(path));
+
+    /// <summary>The bytes of the font file at <paramref name="path"/>, read as <see cref="ReadCodepoints(string)"/> reads them.</summary>
+    public static byte[] ReadFile(string path)
     {
         var read = RegularFile.Read(path, MaxFileBytes);
         return read.Status == FileReadStatus.Read
-            ? ReadCodepoints(read.Bytes)
+            ? read.Bytes
             : throw new IOException(read.Status == FileReadStatus.Missing ? $"{path} does not exist" : $"{path}: {read.Problem}");
     }
 
