@@ -21,6 +21,7 @@ internal sealed partial class X11Probe : IDisposable
     private const int ConnectionRefusedOrLost = 1; // XCB_CONN_ERROR: socket, setup refused or stream error
 
     private IntPtr connection;
+    private IntPtr gl;
 
     /// <summary>Null when <paramref name="display"/> opens and offers GLX, else why not.</summary>
     public string? Check(string display)
@@ -52,13 +53,13 @@ internal sealed partial class X11Probe : IDisposable
             return xcb_connection_has_error(connection) != 0 ? cannotOpen : $"display \"{display}\" has no OpenGL (GLX) support";
         }
 
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        // Kept loaded until the probe is let go: the window library loads it again at once.
+        if (gl == IntPtr.Zero && !NativeLibrary.TryLoad("libGL.so.1", out gl))
         {
             return "OpenGL (libGL.so.1) is missing: apt-get install -y libgl1 libglx-mesa0 libgl1-mesa-dri";
         }
 
         bool glx = NativeLibrary.TryGetExport(gl, "glXQueryExtension", out _);
-        NativeLibrary.Free(gl);
         return glx ? null : "the OpenGL library has no GLX: apt-get install -y libglx-mesa0";
     }
 
@@ -88,6 +89,11 @@ internal sealed partial class X11Probe : IDisposable
     {
         Close(connection);
         connection = IntPtr.Zero;
+        if (gl != IntPtr.Zero)
+        {
+            NativeLibrary.Free(gl);
+            gl = IntPtr.Zero;
+        }
     }
 
     private static void Close(IntPtr c)

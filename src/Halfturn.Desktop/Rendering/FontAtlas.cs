@@ -44,9 +44,6 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Mipmap levels made (1: the atlas alone).</summary>
     public int Levels => levels;
 
-    /// <summary>Makes the atlas of the font at <paramref name="path"/> on a worker thread.</summary>
-    public static Task<FontAtlas> Start(string path) => Task.Run(() => Build(path));
-
     /// <summary>Reads, rasterises and packs the font, and makes its mipmap levels. A file that cannot
     /// be used gives an atlas with a <see cref="Problem"/> (or not <see cref="Rasterised"/>).</summary>
     public static FontAtlas Build(string path)

@@ -1,25 +1,51 @@
+using System.Runtime.ExceptionServices;
+
 namespace Halfturn.Desktop.Rendering;
 
-/// <summary>A <see cref="FontAtlas"/> being made on a worker thread from the moment this is made.
-/// <see cref="Atlas"/> waits for it; disposing waits too and frees whatever was not uploaded.</summary>
+/// <summary>A <see cref="FontAtlas"/> being made on a thread of its own from the moment this is made
+/// (a thread, not the pool, which would first have to start). <see cref="Atlas"/> waits for it;
+/// disposing waits too and frees whatever was not uploaded.</summary>
 internal sealed class FontAtlasJob : IDisposable
 {
-    private readonly Task<FontAtlas> job;
+    private readonly Thread thread;
+    private FontAtlas? atlas;
+    private ExceptionDispatchInfo? failure;
 
-    public FontAtlasJob(string path) => job = FontAtlas.Start(path);
+    public FontAtlasJob(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        thread = new Thread(() =>
+        {
+            try
+            {
+                atlas = FontAtlas.Build(path);
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        {
+            Name = "UI font",
+            IsBackground = true,
+        };
+        thread.Start();
+    }
 
     /// <summary>The atlas, once made (a failure in the making is thrown here).</summary>
-    public FontAtlas Atlas => job.GetAwaiter().GetResult();
+    public FontAtlas Atlas
+    {
+        get
+        {
+            thread.Join();
+            failure?.Throw();
+            return atlas!;
+        }
+    }
 
     public void Dispose()
     {
-        try
-        {
-            job.GetAwaiter().GetResult().Dispose();
-        }
-        catch (Exception e) when (job.IsFaulted && e is not OutOfMemoryException)
-        {
-            // Already thrown by Atlas, or the run ended before the font was wanted.
-        }
+        thread.Join();
+        atlas?.Dispose();
     }
 }
