@@ -12,6 +12,12 @@ internal sealed class ComponentRoster
     private readonly HookRunner hooks;
     private readonly List<Component> all = new();
     private readonly List<Component> pendingStart = new();
+
+    // Components waiting for Start mostly sit under inactive widgets for the whole run, so the list
+    // is looked through only when one may have become ready: a component added or enabled, or the
+    // hierarchy changed since the last look.
+    private bool startsMayChange = true;
+    private long startsLookedAt = -1;
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> guiUsers = new();
@@ -111,6 +117,7 @@ internal sealed class ComponentRoster
         if (frameHooks != FrameHooks.None)
         {
             pendingStart.Add(c);
+            startsMayChange = true;
         }
 
         if ((frameHooks & FrameHooks.Update) != 0)
@@ -136,6 +143,7 @@ internal sealed class ComponentRoster
     /// <summary>Fires enabled or disabled so that the hooks always match active-and-enabled.</summary>
     public void RefreshEnabled(Component c)
     {
+        startsMayChange = true;
         if (c is TriggerVolume v)
         {
             world.Physics.StateChanged(v);
@@ -190,6 +198,15 @@ internal sealed class ComponentRoster
     /// <summary>Start hooks of the components active for the first time.</summary>
     public void RunStarts()
     {
+        // Taken before the look: a Start that changes the hierarchy makes the next frame look again.
+        long version = world.HierarchyVersion;
+        if (!startsMayChange && version == startsLookedAt)
+        {
+            return;
+        }
+
+        startsMayChange = false;
+        startsLookedAt = version;
         bool startedSome = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {

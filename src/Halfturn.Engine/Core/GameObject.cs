@@ -12,6 +12,12 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private bool alive = true;
+
+    // ActiveInHierarchy as last worked out, and the world's hierarchy version it holds for: asked for
+    // every component of every widget every frame, it walks the parents only after something changed.
+    private bool activeInHierarchy;
+    private long activeVersion = -1;
 
     internal GameObject(World world, string name, bool isTemplate, bool rect)
     {
@@ -38,7 +44,18 @@ public sealed class GameObject
 
     internal int Id { get; }
 
-    internal bool Alive { get; set; } = true;
+    internal bool Alive
+    {
+        get => alive;
+        set
+        {
+            if (alive != value)
+            {
+                alive = value;
+                World.HierarchyChanged();
+            }
+        }
+    }
 
     internal bool SurvivesLoads { get; set; }
 
@@ -52,21 +69,33 @@ public sealed class GameObject
     {
         get
         {
-            if (!Alive)
+            long version = World.HierarchyVersion;
+            if (activeVersion != version)
+            {
+                activeInHierarchy = WorkOutActive();
+                activeVersion = version;
+            }
+
+            return activeInHierarchy;
+        }
+    }
+
+    private bool WorkOutActive()
+    {
+        if (!alive)
+        {
+            return false;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.activeSelf)
             {
                 return false;
             }
-
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.GameObject.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
         }
+
+        return true;
     }
 
     public bool IsAlive() => Alive;
@@ -80,6 +109,7 @@ public sealed class GameObject
 
         bool was = ActiveInHierarchy;
         activeSelf = value;
+        World.HierarchyChanged();
         bool now = ActiveInHierarchy;
         if (was != now)
         {

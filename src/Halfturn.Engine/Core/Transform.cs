@@ -11,6 +11,7 @@ namespace Halfturn.Engine;
 public class Transform
 {
     private readonly List<Transform> children = new();
+    private Transform? parentTransform;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -28,7 +29,18 @@ public class Transform
 
     public GameObject GameObject { get; }
 
-    public Transform? Parent { get; private set; }
+    public Transform? Parent
+    {
+        get => parentTransform;
+        private set
+        {
+            if (parentTransform != value)
+            {
+                parentTransform = value;
+                GameObject.World.HierarchyChanged();
+            }
+        }
+    }
 
     public int ChildCount => children.Count;
 

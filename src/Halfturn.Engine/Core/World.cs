@@ -135,6 +135,13 @@ public sealed partial class World
 
     internal int NextObjectId() => ++nextObjectId;
 
+    /// <summary>Bumped whenever an object is activated or deactivated, moved to another parent, or
+    /// destroyed: what an object's <see cref="GameObject.ActiveInHierarchy"/> was worked out as holds
+    /// while it stays the same.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>A new pose stamp, later than every one given before (see <see cref="Transform"/>).</summary>
     internal long NextPoseStamp() => ++poseStamp;
 

@@ -11,6 +11,8 @@ internal sealed class Recorder : Component
 
     public Action<Recorder>? OnUpdateAction { get; set; }
 
+    public Action<Recorder>? OnStartAction { get; set; }
+
     private void Add(string hook) => Calls.Add($"{GameObject.Name}.{hook}");
 
     protected override void OnCreated()
@@ -21,7 +23,11 @@ internal sealed class Recorder : Component
 
     protected override void OnEnabled() => Add("enabled");
 
-    protected override void Start() => Add("start");
+    protected override void Start()
+    {
+        Add("start");
+        OnStartAction?.Invoke(this);
+    }
 
     protected override void Update()
     {
