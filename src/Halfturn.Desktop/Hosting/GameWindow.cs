@@ -116,6 +116,12 @@ public sealed class GameWindow : IDisposable
     {
         Track();
         Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen)
+        {
+            // Put back where it was; the window system reports the move a frame or so later.
+            var (x, y) = Position();
+            GlfwEventTap.NoteWindowPosition(x, y);
+        }
     }
 
     /// <summary>Notes the window's own size and place while it is not fullscreen (once a frame).</summary>
@@ -134,8 +140,8 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        var at = Raylib.GetWindowPosition();
-        windowed = new WindowPlacement((int)at.X, (int)at.Y, Width, Height, false, true);
+        var (x, y) = GlfwEventTap.WindowPosition ?? Position();
+        windowed = new WindowPlacement(x, y, Width, Height, false, true);
     }
 
     /// <summary>Gives the window its icon; without the file (or with a broken one) it keeps the
@@ -157,6 +163,12 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.UnloadImage(image);
+    }
+
+    private static (int X, int Y) Position()
+    {
+        var at = Raylib.GetWindowPosition();
+        return ((int)at.X, (int)at.Y);
     }
 
     private static List<(int X, int Y, int Width, int Height)> Monitors()

@@ -35,15 +35,35 @@ internal static unsafe partial class GlfwEventTap
         "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback",
     };
 
+    // Looked up beside the needed ones; without it the window's place is asked for each frame.
+    private const string WindowPosSetter = "glfwSetWindowPosCallback";
+
     private static readonly List<MouseEvent> Queue = new();
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previousButton;
     private static delegate* unmanaged[Cdecl]<IntPtr, double, double, void> previousCursor;
+    private static delegate* unmanaged[Cdecl]<IntPtr, int, int, void> previousPosition;
+    private static (int X, int Y)? windowPosition;
     private static IntPtr wrappedWindow;
     private static IntPtr previousProcedure;
     private static double lastX, lastY;
 
     /// <summary>True once the callbacks are in place.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>Where the window is, as the window system last said (it says so whenever the window
+    /// moves), or null where that is not followed: asking the window system itself takes an X11
+    /// round trip, too much for every frame.</summary>
+    public static (int X, int Y)? WindowPosition => windowPosition;
+
+    /// <summary>Puts a position read from the window system itself in place of the last one told
+    /// (after a change the window system has not reported yet, such as leaving fullscreen).</summary>
+    public static void NoteWindowPosition(int x, int y)
+    {
+        if (windowPosition is not null)
+        {
+            windowPosition = (x, y);
+        }
+    }
 
     /// <summary>Puts the tap in front of raylib's handling on the window whose context is current on
     /// this thread (call it right after the window opens). Returns null when installed, else why not.</summary>
@@ -78,9 +98,10 @@ internal static unsafe partial class GlfwEventTap
             return "the raylib library is not loaded";
         }
 
+        var wanted = new HashSet<string>(Needed, StringComparer.Ordinal) { WindowPosSetter };
         var found = OperatingSystem.IsMacOS()
-            ? new Dictionary<string, ulong>(MachOImage.Read(path, Needed, MachOImage.CurrentCpu).Symbols)
-            : ElfSymbols.Read(path, Needed);
+            ? new Dictionary<string, ulong>(MachOImage.Read(path, wanted, MachOImage.CurrentCpu).Symbols)
+            : ElfSymbols.Read(path, wanted);
         var missing = Needed.Where(n => !found.ContainsKey(n)).ToList();
         if (missing.Count > 0)
         {
@@ -100,6 +121,14 @@ internal static unsafe partial class GlfwEventTap
 
         previousButton = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)setButton(window, &OnButton);
         previousCursor = (delegate* unmanaged[Cdecl]<IntPtr, double, double, void>)setCursor(window, &OnCursor);
+        if (found.TryGetValue(WindowPosSetter, out var posSetter))
+        {
+            var setPosition = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, void>, IntPtr>)(bias + (nint)posSetter);
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            windowPosition = ((int)at.X, (int)at.Y);
+            previousPosition = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)setPosition(window, &OnPosition);
+        }
+
         return null;
     }
 
@@ -137,6 +166,8 @@ internal static unsafe partial class GlfwEventTap
         Installed = false;
         previousButton = null;
         previousCursor = null;
+        previousPosition = null;
+        windowPosition = null;
         Queue.Clear();
     }
 
@@ -174,6 +205,16 @@ internal static unsafe partial class GlfwEventTap
         if (previousCursor is not null)
         {
             previousCursor(window, x, y);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnPosition(IntPtr window, int x, int y)
+    {
+        windowPosition = (x, y);
+        if (previousPosition is not null)
+        {
+            previousPosition(window, x, y);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halfturn.Desktop.Hosting;
+using Halfturn.Desktop.Input;
 using Halfturn.Desktop.Tests.Support;
 using Halfturn.Engine;
 
@@ -57,6 +58,33 @@ public sealed class WindowInputTests
     {
         var problem = fixture.OnWindow((window, _) => window.MouseEventsProblem);
         Assert.Null(problem);
+    }
+
+    [Fact]
+    public void The_window_follows_where_it_is_moved_without_asking_the_display_each_frame()
+    {
+        var (target, told, placed, asked) = fixture.OnWindow((window, _) =>
+        {
+            var start = Raylib_cs.Raylib.GetWindowPosition();
+            (int X, int Y) to = ((int)start.X + 37, (int)start.Y + 23);
+            Raylib_cs.Raylib.SetWindowPosition(to.X, to.Y);
+            for (int i = 0; i < 200 && GlfwEventTap.WindowPosition != to; i++)
+            {
+                GameWindow.PollEvents();
+                Thread.Sleep(10);
+            }
+
+            window.Track();
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            var result = (to, GlfwEventTap.WindowPosition, (window.Placement.X, window.Placement.Y), ((int)at.X, (int)at.Y));
+            Raylib_cs.Raylib.SetWindowPosition((int)start.X, (int)start.Y);
+            GameWindow.PollEvents();
+            return result;
+        });
+
+        Assert.Equal(target, asked);
+        Assert.Equal(asked, told);
+        Assert.Equal(asked, placed);
     }
 
     [Fact]
