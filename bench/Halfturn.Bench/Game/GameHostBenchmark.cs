@@ -11,11 +11,13 @@ namespace Halfturn.Bench.Game;
 /// <summary>
 /// The desktop host's cost per frame for the game scene in play (a 7 x 9 level: its board, cube,
 /// obstacles and the play screen), next to a bare Raylib-cs loop drawing that same frame, in one
-/// window, unpaced, in alternating rounds.
+/// window, unpaced, in short slices turn and turn about (so a busy moment on the shared machine
+/// falls on both alike); each figure is the median over the slices.
 /// </summary>
 public static class GameHostBenchmark
 {
-    public const int Rounds = 5;
+    /// <summary>Slices of each, and frames in a slice.</summary>
+    public const int Slices = 41, SliceFrames = 25;
     public const int Level = 28;
 
     public static (FrameMeasurement Host, FrameMeasurement Bare, int Meshes)? Run(BenchDisplay? display, int frames, string? shots = null)
@@ -56,7 +58,7 @@ public static class GameHostBenchmark
 
             using var bare = new BareGameLoop(GameFrame.Capture(world, (t, s) => Raylib_cs.Raylib.MeasureTextEx(renderer.Fonts.Font, t, s, 0f)), FontLibrary.DefaultPath);
             meshes = bare.MeshCount;
-            (hostResult, bareResult) = FrameMeter.Alternate(() => desktop.RunFrame(), () => bare.Frame(), Rounds, warmUp: 120, frames);
+            (hostResult, bareResult) = FrameMeter.Interleave(() => desktop.RunFrame(), () => bare.Frame(), Math.Max(Slices, frames / SliceFrames), SliceFrames, warmUp: 120);
 
             if (shots is not null)
             {
@@ -77,7 +79,7 @@ public static class GameHostBenchmark
             return;
         }
 
-        var table = new ResultTable($"game scene, level {Level} in play ({r.Meshes} meshes), 540x960, per frame (median of {Rounds} rounds)", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
+        var table = new ResultTable($"game scene, level {Level} in play ({r.Meshes} meshes), 540x960, per frame (medians of {Slices} or more slices of {SliceFrames} frames each, turn and turn about)", "wall ms", "thread CPU ms", "process CPU ms", "frames/s");
         FrameMeter.AddComparison(table, "desktop host (engine + renderer)", r.Host, "bare Raylib-cs loop, same frame", r.Bare);
         Console.WriteLine(table);
     }

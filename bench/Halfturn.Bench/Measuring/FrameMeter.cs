@@ -40,6 +40,49 @@ public static class FrameMeter
     public static (FrameMeasurement First, FrameMeasurement Second) Alternate(Action first, Action second, int rounds, int warmUp, int frames) =>
         AlternateRuns(() => Measure(first, warmUp, frames), () => Measure(second, warmUp, frames), rounds);
 
+    /// <summary>Two frame functions in short slices turn and turn about (after a warm-up of each), so
+    /// both run under the same load from moment to moment: for each, the median over its slices of
+    /// the wall time, the thread's CPU time, the process's CPU time and the bytes allocated, each
+    /// taken apart, as a run of <paramref name="framesPerSlice"/> frames.</summary>
+    public static (FrameMeasurement First, FrameMeasurement Second) Interleave(Action first, Action second, int slices, int framesPerSlice, int warmUp)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(second);
+        Measure(first, warmUp, 1);
+        Measure(second, warmUp, 1);
+        var a = new List<FrameMeasurement>();
+        var b = new List<FrameMeasurement>();
+        for (int i = 0; i < slices; i++)
+        {
+            a.Add(Slice(first, framesPerSlice));
+            b.Add(Slice(second, framesPerSlice));
+        }
+
+        return (MedianEach(a), MedianEach(b));
+    }
+
+    private static FrameMeasurement Slice(Action frame, int frames)
+    {
+        double thread0 = CpuClock.Thread, process0 = CpuClock.Process;
+        long t0 = Stopwatch.GetTimestamp();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            frame();
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        return new FrameMeasurement(frames, wall, CpuClock.Thread - thread0, CpuClock.Process - process0, bytes);
+    }
+
+    private static FrameMeasurement MedianEach(List<FrameMeasurement> slices) => new(
+        slices[0].Frames,
+        Statistics.Median(slices.Select(s => s.WallSeconds).ToList()),
+        Statistics.Median(slices.Select(s => s.ThreadCpuSeconds).ToList()),
+        Statistics.Median(slices.Select(s => s.ProcessCpuSeconds).ToList()),
+        (long)Statistics.Median(slices.Select(s => (double)s.AllocatedBytes).ToList()));
+
     /// <summary>Two whole measurements turn and turn about; each one's run with the median wall time.</summary>
     public static (FrameMeasurement First, FrameMeasurement Second) AlternateRuns(Func<FrameMeasurement> first, Func<FrameMeasurement> second, int rounds)
     {
