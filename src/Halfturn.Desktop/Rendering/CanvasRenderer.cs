@@ -25,7 +25,9 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly TextLayoutCache layouts = new();
     private readonly List<UiVertex> vertices = new();
     private readonly Dictionary<Graphic, Color> tints = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Button> buttons = new();
+    // The buttons under each canvas, by the canvas's place in the frame's order, and the hierarchy
+    // version they were found at: found again only when something changed.
+    private readonly List<(Canvas Canvas, long Version, List<Button> Buttons)> buttonsByCanvas = new();
     private Screen screen = null!;
 
     public CanvasRenderer(TextureCache textures, FontLibrary fonts)
@@ -53,7 +55,7 @@ internal sealed class CanvasRenderer : IDisposable
                 continue;
             }
 
-            CollectButtonTints(c.GameObject);
+            CollectButtonTints(i, c, world.HierarchyVersion);
             DrawObject(c.GameObject);
         }
 
@@ -111,11 +113,22 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void CollectButtonTints(GameObject root)
+    private void CollectButtonTints(int index, Canvas canvas, long version)
     {
         tints.Clear();
-        buttons.Clear();
-        root.GetComponentsInChildren(buttons);
+        while (buttonsByCanvas.Count <= index)
+        {
+            buttonsByCanvas.Add((null!, -1, new List<Button>()));
+        }
+
+        var (seen, at, buttons) = buttonsByCanvas[index];
+        if (seen != canvas || at != version)
+        {
+            buttons.Clear();
+            canvas.GameObject.GetComponentsInChildren(buttons);
+            buttonsByCanvas[index] = (canvas, version, buttons);
+        }
+
         foreach (var b in buttons)
         {
             if (b.TargetGraphic is { } g && b.IsActiveAndEnabled)

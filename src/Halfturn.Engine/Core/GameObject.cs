@@ -134,10 +134,15 @@ public sealed class GameObject
 
         c.GameObject = this;
         components.Add(c);
+        World.HierarchyChanged();
         World.Roster.Added(c);
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        World.HierarchyChanged();
+    }
 
     public T? GetComponent<T>()
         where T : class

@@ -135,10 +135,11 @@ public sealed partial class World
 
     internal int NextObjectId() => ++nextObjectId;
 
-    /// <summary>Bumped whenever an object is activated or deactivated, moved to another parent, or
-    /// destroyed: what an object's <see cref="GameObject.ActiveInHierarchy"/> was worked out as holds
-    /// while it stays the same.</summary>
-    internal long HierarchyVersion { get; private set; }
+    /// <summary>Bumped whenever an object is activated or deactivated, moved to another parent,
+    /// destroyed, or gains or loses a component: what an object's
+    /// <see cref="GameObject.ActiveInHierarchy"/> was worked out as, or what a search of the active
+    /// objects below one found, holds while it stays the same.</summary>
+    public long HierarchyVersion { get; private set; }
 
     internal void HierarchyChanged() => HierarchyVersion++;
 

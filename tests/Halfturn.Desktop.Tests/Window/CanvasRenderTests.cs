@@ -295,6 +295,23 @@ public sealed class CanvasRenderTests
     }
 
     [Fact]
+    public void A_button_added_to_a_canvas_already_drawn_tints_its_target_at_once()
+    {
+        var world = TestScene.NewWorld();
+        var canvas = TestScene.AddCanvas(world);
+        var image = TestScene.AddWidget<Image>(world, canvas, "Play", Vector2.Zero, new Vector2(400, 200));
+        var before = fixture.Render(world, frames: 3);
+        Assert.True(Frame.Near(before.AtCanvas(0, 0), (255, 255, 255)), $"image is {before.AtCanvas(0, 0)} before it is a button");
+
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Interactable = false;
+        var after = fixture.Render(world, frames: 1);
+
+        Assert.True(Frame.Near(after.AtCanvas(0, 0), (77, 77, 77)), $"button is {after.AtCanvas(0, 0)}, expected the grey of a button that cannot be pressed");
+    }
+
+    [Fact]
     public void Later_siblings_draw_on_top_and_inactive_objects_not_at_all()
     {
         var world = TestScene.NewWorld();
