@@ -28,6 +28,10 @@ public static class SummaryBenchmark
     // The idle menu's CPU is taken from this many seconds after the start to that many.
     private const double IdleFrom = 3.5, IdleTo = 8.5;
 
+    /// <summary>Start-ups, a third of a second each, are taken this many times a round: a start on a
+    /// busy machine moves by tens of milliseconds from one to the next.</summary>
+    public const int StartsPerRound = 3;
+
     /// <param name="Floor">The bare C program's figure, NaN where it has none.</param>
     /// <param name="Goal">The goal for the ratio to the column it names.</param>
     public sealed record Row(string Measure, double Ours, double Bare, double Floor, string Goal);
@@ -76,14 +80,18 @@ public static class SummaryBenchmark
 
             for (int round = 0; round < rounds; round++)
             {
-                var data = Path.Combine(dir, $"start-{round}");
-                var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
-                start[0].Add(Check(s, "the game's start") * 1000);
-                var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup.SelectMany(x => new[] { x.Item1, x.Item2 })], env), 99, 99, BareWindowProgram.PresentedLine);
-                start[1].Add(Check(b, "the bare start") * 1000);
-                if (floor is not null)
+                string data;
+                for (int k = 0; k < StartsPerRound; k++)
                 {
-                    start[2].Add(Check(ProcessWatch.Run(floor.Start(startup, env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
+                    data = Path.Combine(dir, $"start-{round}-{k}");
+                    var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
+                    start[0].Add(Check(s, "the game's start") * 1000);
+                    var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup.SelectMany(x => new[] { x.Item1, x.Item2 })], env), 99, 99, BareWindowProgram.PresentedLine);
+                    start[1].Add(Check(b, "the bare start") * 1000);
+                    if (floor is not null)
+                    {
+                        start[2].Add(Check(ProcessWatch.Run(floor.Start(startup, env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
+                    }
                 }
 
                 data = Path.Combine(dir, $"play-{round}");
@@ -140,7 +148,7 @@ public static class SummaryBenchmark
             return;
         }
 
-        var table = new ResultTable($"Halfturn next to a bare Raylib-cs program and the same in C (medians of {rounds} alternating rounds)", "Halfturn", "bare C#", "bare C", "vs C#", "vs C", "goal");
+        var table = new ResultTable($"Halfturn next to a bare Raylib-cs program and the same in C (medians of {rounds} alternating rounds; {rounds * StartsPerRound} start-ups)", "Halfturn", "bare C#", "bare C", "vs C#", "vs C", "goal");
         foreach (var r in rows)
         {
             table.Add(r.Measure, r.Ours, r.Bare, r.Floor, r.Ours / r.Bare, r.Ours / r.Floor, r.Goal);
