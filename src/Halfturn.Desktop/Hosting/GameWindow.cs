@@ -83,6 +83,7 @@ public sealed class GameWindow : IDisposable
         }
 
         open = true;
+        XInputPin.PinLoaded();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var fitted = placement.FitTo(Monitors());

@@ -45,7 +45,7 @@ public sealed class WindowsBuildTests
         try
         {
             // No option: the data folder is the user's roaming application data.
-            var headless = Wine(wine!, prefix, folder, work.Path, null, "--headless", "--script", Windows(Path.Combine(work.Path, "play.txt")));
+            var headless = Wine(wine!, prefix, folder, work.Path, null, Quiet, "--headless", "--script", Windows(Path.Combine(work.Path, "play.txt")));
             Assert.True(headless.ExitCode == 0, headless.ToString());
             var users = Path.Combine(prefix, "drive_c", "users");
             var data = Directory.GetDirectories(users).Select(u => Path.Combine(u, "AppData", "Roaming", "Halfturn")).SingleOrDefault(Directory.Exists);
@@ -57,11 +57,17 @@ public sealed class WindowsBuildTests
             Assert.Contains("\"CurrentLevel\": 2,", File.ReadAllText(Path.Combine(data, "SaveFile.json")), StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the preferences");
 
-            // In a window: the same replay ends on the win card, captured.
+            // In a window: the same replay ends on the win card, captured. Wine names each library it
+            // loads and frees: the pad library the window library loads is never freed before the
+            // process ends (freed with the window, Wine's pad thread could wake in code no longer
+            // there, and the game crashed on its way out).
             fixture.Display.Require();
             var windowData = Path.Combine(work.Path, "window");
-            var windowed = Wine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--script", Windows(Path.Combine(work.Path, "play.txt")), "--data-dir", Windows(windowData));
+            var windowed = Wine(wine!, prefix, folder, work.Path, fixture.Display.Name, Quiet + ",+loaddll", "--script", Windows(Path.Combine(work.Path, "play.txt")), "--data-dir", Windows(windowData));
             Assert.True(windowed.ExitCode == 0, windowed.ToString());
+            var libraries = windowed.Stderr.Split('\n').Where(l => l.Contains("xinput", StringComparison.OrdinalIgnoreCase)).ToList();
+            Assert.True(libraries.Any(l => l.Contains("Loaded L", StringComparison.Ordinal)), "Wine named no pad library loaded:\n" + string.Join('\n', libraries));
+            Assert.True(!libraries.Any(l => l.Contains("Unloaded module", StringComparison.Ordinal)), "the pad library was freed before the process ended:\n" + string.Join('\n', libraries));
             Assert.Contains("=======胜利2==========", File.ReadAllText(Path.Combine(windowData, "halfturn.log")), StringComparison.Ordinal);
             var frame = PngFile.Read(Path.Combine(work.Path, "won.png"));
             Assert.Equal((540, 960), (frame.Width, frame.Height));
@@ -73,7 +79,7 @@ public sealed class WindowsBuildTests
             var clickData = Path.Combine(work.Path, "clicks");
             Directory.CreateDirectory(clickData);
             File.WriteAllText(Path.Combine(clickData, "preferences.json"), "{\"int\":{\"Guide\":1,\"Novice\":1}}");
-            using (var game = StartWine(wine!, prefix, folder, work.Path, fixture.Display.Name, "--frames", "1260", "--capture", "1200", Windows(Path.Combine(work.Path, "clicks.png")), "--data-dir", Windows(clickData)))
+            using (var game = StartWine(wine!, prefix, folder, work.Path, fixture.Display.Name, Quiet, "--frames", "1260", "--capture", "1200", Windows(Path.Combine(work.Path, "clicks.png")), "--data-dir", Windows(clickData)))
             {
                 var clicks = Xdotool(fixture.Display.Name, "search --sync --name ^Halfturn$ sleep 3 mousemove --window %1 75 828 click 1 sleep 2 click 1 sleep 2 click 1 sleep 2 click 1");
                 var run = Finish(game, "the quick clicks", () => StopWineServer(prefix));
@@ -92,16 +98,19 @@ public sealed class WindowsBuildTests
         }
     }
 
+    /// <summary>Wine's own messages off.</summary>
+    private const string Quiet = "-all";
+
     /// <summary>A path of this machine as a Windows program under Wine names it (Wine's Z: is "/").</summary>
     private static string Windows(string path) => "Z:" + path.Replace('/', '\\');
 
-    private static GameRun Wine(string wine, string prefix, string folder, string work, string? display, params string[] args)
+    private static GameRun Wine(string wine, string prefix, string folder, string work, string? display, string wineDebug, params string[] args)
     {
-        using var p = StartWine(wine, prefix, folder, work, display, args);
+        using var p = StartWine(wine, prefix, folder, work, display, wineDebug, args);
         return Finish(p, string.Join(' ', args), () => StopWineServer(prefix));
     }
 
-    private static Process StartWine(string wine, string prefix, string folder, string work, string? display, params string[] args)
+    private static Process StartWine(string wine, string prefix, string folder, string work, string? display, string wineDebug, params string[] args)
     {
         var psi = new ProcessStartInfo(wine) { WorkingDirectory = work, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(folder, "Halfturn.exe"));
@@ -111,6 +120,7 @@ public sealed class WindowsBuildTests
         }
 
         Environment(psi, prefix);
+        psi.Environment["WINEDEBUG"] = wineDebug;
         if (display is null)
         {
             psi.Environment.Remove("DISPLAY");
@@ -170,7 +180,7 @@ public sealed class WindowsBuildTests
     private static void Environment(ProcessStartInfo psi, string prefix)
     {
         psi.Environment["WINEPREFIX"] = prefix;
-        psi.Environment["WINEDEBUG"] = "-all";
+        psi.Environment["WINEDEBUG"] = Quiet;
         psi.Environment["WINEDLLOVERRIDES"] = "mshtml=d;winedbg.exe=d";
         foreach (var name in new[] { "DOTNET_ROOT", "DOTNET_HOST_PATH", "HALFTURN_DATA_DIR", "WAYLAND_DISPLAY", "MSBuildExtensionsPath", "MSBuildSDKsPath" })
         {
