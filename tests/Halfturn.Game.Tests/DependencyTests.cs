@@ -6,42 +6,47 @@ namespace Halfturn.Game.Tests;
 
 /// <summary>
 /// Which top folders of the game use which, read from the sources: a folder uses another when one of
-/// its files has a <c>using</c> line for the other's namespace or a name qualified with it, and the
-/// root folder's types (visible everywhere without a <c>using</c> line) when a file names one. The
-/// folders are being untangled, so the known edges below are a ratchet: a new edge fails, and an edge
-/// that is gone must be struck from the list, so the list only shrinks. The same goes for classes of
-/// more than <see cref="MaxClassLines"/> lines.
+/// its files has a <c>using</c> line for the other's namespace (plain, static or an alias) or a name
+/// qualified with it. The folders depend one way, down <see cref="Layers"/>; every namespace is its
+/// folder's path and the project's root namespace holds no type (a type there is seen everywhere
+/// without a <c>using</c> line, so it would tie every folder to the root). Classes stay within
+/// <see cref="MaxClassLines"/> lines.
 /// </summary>
 public class DependencyTests
 {
-    /// <summary>Today's edges between the game's top folders ("(root)" is the folder of the project itself).</summary>
-    private static readonly string[] KnownEdges =
+    /// <summary>
+    /// The game's top folders, from the top: a folder may use every folder on a row below its own and
+    /// none above; folders on one row (the shared band of small toolkits) do not use each other. A new
+    /// folder is placed here on purpose, or the test fails.
+    /// </summary>
+    private static readonly string[][] Layers =
     {
-        "App -> Art", "App -> Audio", "App -> Foundation", "App -> Guide", "App -> Input", "App -> Levels", "App -> Localization", "App -> Progress",
-        "App -> Screens", "App -> Sdk", "App -> Skins", "App -> Ui",
-        "Audio -> Foundation",
-        "Coroutines -> Foundation",
-        "Guide -> Progress",
-        "Levels -> Art", "Levels -> Audio", "Levels -> Guide", "Levels -> Input", "Levels -> Progress", "Levels -> Rules", "Levels -> Sdk",
-        "Levels -> Ui",
-        "Localization -> Foundation",
-        "Progress -> Foundation",
-        "Rules -> Foundation", "Rules -> Progress",
-        "Screens -> Art", "Screens -> Audio", "Screens -> Coroutines", "Screens -> Foundation", "Screens -> Guide", "Screens -> Input",
-        "Screens -> Levels", "Screens -> Localization", "Screens -> Progress", "Screens -> Rules", "Screens -> Sdk", "Screens -> Skins",
-        "Screens -> Tools", "Screens -> Ui",
-        "Sdk -> Foundation", "Sdk -> Guide", "Sdk -> Input", "Sdk -> Localization", "Sdk -> Ui",
-        "Skins -> Art", "Skins -> Foundation", "Skins -> Levels", "Skins -> Rules", "Skins -> Tools",
-        "Ui -> Art", "Ui -> Localization",
+        new[] { "App" },        // the application: settings, scenes and what prepares them
+        new[] { "Screens" },    // the flow controller and one folder a screen
+        new[] { "Skins" },      // themes, the skin tables, the store's controller
+        new[] { "Levels" },     // all level code beside the shipped level files
+        new[] { "Sdk" },        // the publisher SDK: front, events, adverts, the desktop SDK, test panels
+        new[] { "Guide" },      // the first-run guide and its masks
+        new[] { "Rules" },      // the level's end, the wallet, the wardrobe
+        new[] { "Progress" },   // the player's record and the level progress file
+        new[] { "Ui" },         // the UI kit
+        new[] { "Art" },        // procedural pictures
+        new[] { "Input", "Audio", "Localization", "Coroutines", "Tools" },
+        new[] { "Foundation" }, // the running world, the singleton base
+    };
+
+    /// <summary>A folder that may use only part of a folder below it: "from -> to" to the namespaces
+    /// under the game's root it may name.</summary>
+    private static readonly Dictionary<string, string[]> OnlyParts = new(StringComparer.Ordinal)
+    {
+        ["Levels -> Sdk"] = new[] { "Sdk.Events" }, // the level's pieces raise client events and no more
     };
 
     /// <summary>A class of the game, its partial files together, stays within this many lines.</summary>
     private const int MaxClassLines = 500;
 
-    /// <summary>Classes over the limit today; each must leave this list once it is split.</summary>
-    private static readonly string[] KnownLongClasses = Array.Empty<string>();
-
     private const string Root = "(root)";
+    private const string GameRoot = "Halfturn.Game";
     private readonly ITestOutputHelper output;
 
     public DependencyTests(ITestOutputHelper output) => this.output = output;
@@ -49,26 +54,152 @@ public class DependencyTests
     private static string GameFolder => Path.Combine(Repository.Root, "src", "Halfturn.Game");
 
     [Fact]
-    public void The_game_folders_gain_no_new_dependency_and_the_list_keeps_up_with_the_ones_removed()
+    public void The_game_folders_use_only_folders_below_them_in_the_declared_table()
     {
-        var edges = GameEdges();
-        foreach (var (edge, places) in edges.OrderBy(e => e.Key, StringComparer.Ordinal))
+        var files = SourceFiles(GameFolder).ToList();
+        var code = files.ToDictionary(f => f, f => SourceReader.Code(File.ReadAllText(f)));
+        var rootTypes = files.Where(f => TopFolder(f) == Root).SelectMany(f => SourceReader.DeclaredTypes(code[f])).ToHashSet(StringComparer.Ordinal);
+        var edges = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        var against = new List<string>();
+        foreach (var file in files)
         {
-            output.WriteLine($"{edge,-28} {places.Count,3} references, e.g. {places[0]}");
+            var from = TopFolder(file);
+            var uses = SourceReader.Qualified(code[file], GameRoot).Select(r => (r.Line, r.Path))
+                .Concat(from == Root ? [] : SourceReader.Bare(code[file], rootTypes).Select(r => (r.Line, Path: "")));
+            foreach (var (line, path) in uses)
+            {
+                var to = path.Length == 0 || rootTypes.Contains(path.Split('.')[0]) ? Root : path.Split('.')[0];
+                if (to == from)
+                {
+                    continue;
+                }
+
+                var place = $"{Relative(file)}:{line}";
+                var edge = $"{from} -> {to}";
+                if (!edges.TryGetValue(edge, out var places))
+                {
+                    edges[edge] = places = new List<string>();
+                }
+
+                places.Add(place);
+                if (Rule(from, path) is { } broken)
+                {
+                    against.Add($"{place}: {edge}: {broken}");
+                }
+            }
         }
 
-        var added = edges.Keys.Except(KnownEdges).Order(StringComparer.Ordinal)
-            .Select(e => $"{e}: {string.Join(", ", edges[e].Take(5))}").ToList();
-        var gone = KnownEdges.Except(edges.Keys).ToList();
-        Assert.True(added.Count == 0,
-            "New dependencies between the game's folders, each a step back into the knot being untangled: reach the code "
-            + "through a folder this one already uses, or move it. (A new folder of a feature may list its own edges here, "
-            + "pointing one way, with the reason in its commit.)\n  " + string.Join("\n  ", added));
-        Assert.True(gone.Count == 0, "These dependencies are gone: strike them from KnownEdges so they stay gone:\n  " + string.Join("\n  ", gone));
+        foreach (var folder in files.Select(TopFolder).Where(f => f != Root).Distinct().Order(StringComparer.Ordinal))
+        {
+            if (!Layers.Any(r => r.Contains(folder, StringComparer.Ordinal)))
+            {
+                against.Add($"src/Halfturn.Game/{folder}: a top folder the table does not know: place it in Layers");
+            }
+        }
+
+        output.WriteLine("The game's folders (from -> to, references):");
+        foreach (var (edge, places) in edges)
+        {
+            output.WriteLine($"  {edge,-26} {places.Count,3}");
+        }
+
+        Assert.True(against.Count == 0,
+            "Uses against the folders' direction: reach the code through a folder below, move it, or cut the coupling "
+            + "(an interface or a hook the lower folder offers):\n  " + string.Join("\n  ", against));
+    }
+
+    /// <summary>Why <paramref name="from"/> may not name <paramref name="path"/> (a name under the
+    /// game's root, "" for the root itself), or null when it may.</summary>
+    private static string? Rule(string from, string path)
+    {
+        var to = path.Length == 0 ? Root : path.Split('.')[0];
+        int Row(string folder) => Array.FindIndex(Layers, r => r.Contains(folder, StringComparer.Ordinal));
+        if (to == Root)
+        {
+            return "the root namespace holds no type: name the folder's namespace";
+        }
+
+        if (Row(to) < 0)
+        {
+            return $"{to} is not a folder of the table";
+        }
+
+        if (Row(from) < 0)
+        {
+            return $"{from} is not a folder of the table: place it in Layers";
+        }
+
+        if (Row(from) == Row(to))
+        {
+            return $"{from} and {to} are side by side in the table and do not use each other";
+        }
+
+        if (Row(from) > Row(to))
+        {
+            return $"{to} is above {from} in the table";
+        }
+
+        if (OnlyParts.TryGetValue($"{from} -> {to}", out var parts)
+            && !parts.Any(p => path == p || path.StartsWith(p + ".", StringComparison.Ordinal)))
+        {
+            return $"{from} may use only {string.Join(", ", parts)} of {to}";
+        }
+
+        return null;
+    }
+
+    [Theory]
+    [InlineData("Screens", "Levels", null)]
+    [InlineData("App", "Screens.Store.StoreScreen", null)]
+    [InlineData("Ui", "Foundation.Runtime", null)]
+    [InlineData("Levels", "Screens", "Screens is above Levels in the table")]
+    [InlineData("Foundation", "Ui", "Ui is above Foundation in the table")]
+    [InlineData("Audio", "Input", "Audio and Input are side by side in the table and do not use each other")]
+    [InlineData("Levels", "Sdk.Events", null)]
+    [InlineData("Levels", "Sdk.Events.EventManager", null)]
+    [InlineData("Levels", "Sdk", "Levels may use only Sdk.Events of Sdk")]
+    [InlineData("Levels", "Sdk.EventsLog", "Levels may use only Sdk.Events of Sdk")]
+    [InlineData("Screens", "Sdk.Desktop", null)]
+    [InlineData("Levels", "", "the root namespace holds no type: name the folder's namespace")]
+    [InlineData("Levels", "Flow", "Flow is not a folder of the table")]
+    [InlineData("Extras", "Ui", "Extras is not a folder of the table: place it in Layers")]
+    public void The_direction_rule_allows_down_the_table_only(string from, string path, string? expected) =>
+        Assert.Equal(expected, Rule(from, path));
+
+    [Theory]
+    [InlineData("using Halfturn.Game.Sdk.Events;", "1 Sdk.Events")]
+    [InlineData("\nvar x = Halfturn . Game . Sdk . Events.Bus.Raise();", "2 Sdk.Events.Bus.Raise")]
+    [InlineData("using Bus = global::Halfturn.Game.Sdk.Events.Bus;", "1 Sdk.Events.Bus")]
+    [InlineData("using Halfturn.Game;", "1 ")]
+    public void The_reader_gives_the_whole_name_under_the_root(string source, string expected) =>
+        Assert.Equal(expected, string.Join("|", SourceReader.Qualified(SourceReader.Code(source), GameRoot).Select(r => $"{r.Line} {r.Path}")));
+
+    [Fact]
+    public void Every_namespace_is_its_folder_path_and_no_type_sits_in_the_root_namespace()
+    {
+        var found = new List<string>();
+        foreach (var file in SourceFiles(GameFolder))
+        {
+            var relative = Path.GetRelativePath(GameFolder, file).Split(Path.DirectorySeparatorChar);
+            var expected = string.Join(".", new[] { GameRoot }.Concat(relative[..^1]));
+            var lines = SourceReader.Code(File.ReadAllText(file)).Split('\n');
+            var at = Array.FindIndex(lines, l => l.TrimStart().StartsWith("namespace ", StringComparison.Ordinal));
+            var declared = at < 0 ? null : lines[at].Trim()[10..].TrimEnd(';', ' ', '\r', '{').Trim();
+            if (relative.Length == 1)
+            {
+                found.Add($"{Relative(file)}: a file at the project's root: its types would sit in the root namespace; place it in a folder");
+            }
+            else if (declared != expected)
+            {
+                found.Add($"{Relative(file)}:{at + 1}: namespace {declared ?? "(none)"}, its folder says {expected}");
+            }
+        }
+
+        Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
     [Fact]
-    public void No_class_of_the_game_grows_past_the_limit_and_split_ones_leave_the_list()
+    public void No_class_of_the_game_grows_past_the_limit()
     {
         var sizes = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var file in SourceFiles(GameFolder))
@@ -85,10 +216,8 @@ public class DependencyTests
             output.WriteLine($"{lines,5}  {type}");
         }
 
-        var over = sizes.Where(s => s.Value > MaxClassLines && !KnownLongClasses.Contains(s.Key)).Select(s => $"{s.Key}: {s.Value} lines").ToList();
-        var split = KnownLongClasses.Where(c => sizes.GetValueOrDefault(c) <= MaxClassLines).ToList();
+        var over = sizes.Where(s => s.Value > MaxClassLines).Select(s => $"{s.Key}: {s.Value} lines").ToList();
         Assert.True(over.Count == 0, $"Classes over {MaxClassLines} lines (their partial files together): split them along their seams:\n  " + string.Join("\n  ", over));
-        Assert.True(split.Count == 0, "These classes are within the limit now: strike them from KnownLongClasses:\n  " + string.Join("\n  ", split));
     }
 
     [Fact]
@@ -98,7 +227,7 @@ public class DependencyTests
         foreach (var file in SourceFiles(GameFolder))
         {
             var code = SourceReader.Code(File.ReadAllText(file));
-            foreach (var (line, _) in SourceReader.Qualified(code, "Halfturn.Game"))
+            foreach (var (line, _, _) in SourceReader.Qualified(code, GameRoot))
             {
                 if (code.Split('\n')[line - 1].TrimStart().StartsWith("global using", StringComparison.Ordinal))
                 {
@@ -110,7 +239,7 @@ public class DependencyTests
         foreach (var file in SourceFiles(Path.Combine(Repository.Root, "tests", "Halfturn.Engine.Tests")))
         {
             var code = SourceReader.Code(File.ReadAllText(file));
-            foreach (var (line, _) in SourceReader.Qualified(code, "Halfturn.Game"))
+            foreach (var (line, _, _) in SourceReader.Qualified(code, GameRoot))
             {
                 found.Add($"{Relative(file)}:{line}: the engine's tests test the engine alone");
             }
@@ -201,52 +330,6 @@ public class DependencyTests
     {
         var names = new HashSet<string>(StringComparer.Ordinal) { "Runtime", "GameSettings" };
         Assert.Equal(expected, string.Join("|", SourceReader.Bare(SourceReader.Code(source), names).Select(r => $"{r.Line} {r.Name}")));
-    }
-
-    /// <summary>Edge "X -> Y" to the places ("file:line") that make it.</summary>
-    private static Dictionary<string, List<string>> GameEdges()
-    {
-        var files = SourceFiles(GameFolder).ToList();
-        var folders = files.Select(TopFolder).Where(f => f != Root).ToHashSet(StringComparer.Ordinal);
-        var code = files.ToDictionary(f => f, f => SourceReader.Code(File.ReadAllText(f)));
-        var rootTypes = files.Where(f => TopFolder(f) == Root).SelectMany(f => SourceReader.DeclaredTypes(code[f])).ToHashSet(StringComparer.Ordinal);
-        var edges = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        void Add(string from, string to, string file, int line)
-        {
-            if (from == to)
-            {
-                return;
-            }
-
-            var key = $"{from} -> {to}";
-            if (!edges.TryGetValue(key, out var list))
-            {
-                edges[key] = list = new List<string>();
-            }
-
-            list.Add($"{Relative(file)}:{line}");
-        }
-
-        foreach (var file in files)
-        {
-            var from = TopFolder(file);
-            foreach (var (line, name) in SourceReader.Qualified(code[file], "Halfturn.Game"))
-            {
-                // The root namespace itself, or one of its types, is the root folder; anything else is a folder's namespace.
-                var to = name.Length == 0 || rootTypes.Contains(name) ? Root : folders.Contains(name) ? name : $"{name} (no such folder)";
-                Add(from, to, file, line);
-            }
-
-            if (from != Root)
-            {
-                foreach (var (line, _) in SourceReader.Bare(code[file], rootTypes))
-                {
-                    Add(from, Root, file, line);
-                }
-            }
-        }
-
-        return edges;
     }
 
     private static string TopFolder(string file)

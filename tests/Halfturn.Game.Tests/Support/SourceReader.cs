@@ -21,13 +21,13 @@ internal static partial class SourceReader
         return sb.ToString();
     }
 
-    /// <summary>For every reference to <paramref name="root"/> or a name under it: the line and the
-    /// name's first part under the root ("" for the root namespace itself). The file's own
-    /// <c>namespace</c> line is not a reference.</summary>
-    public static List<(int Line, string Name)> Qualified(string code, string root)
+    /// <summary>For every reference to <paramref name="root"/> or a name under it: the line, the
+    /// name's first part under the root and the whole dotted name under it ("" for the root namespace
+    /// itself). The file's own <c>namespace</c> line is not a reference.</summary>
+    public static List<(int Line, string Name, string Path)> Qualified(string code, string root)
     {
-        var found = new List<(int, string)>();
-        var pattern = new Regex(@"(?<![\w.])(?:global\s*::\s*)?" + string.Join(@"\s*\.\s*", root.Split('.').Select(Regex.Escape)) + @"\b(?:\s*\.\s*(\w+))?");
+        var found = new List<(int, string, string)>();
+        var pattern = new Regex(@"(?<![\w.])(?:global\s*::\s*)?" + string.Join(@"\s*\.\s*", root.Split('.').Select(Regex.Escape)) + @"\b(?:\s*\.\s*(\w+(?:\s*\.\s*\w+)*))?");
         foreach (Match m in pattern.Matches(code))
         {
             if (NamespaceLine().IsMatch(LineAt(code, m.Index)))
@@ -35,7 +35,8 @@ internal static partial class SourceReader
                 continue;
             }
 
-            found.Add((LineOf(code, m.Index), m.Groups[1].Success ? m.Groups[1].Value : ""));
+            var path = m.Groups[1].Success ? Regex.Replace(m.Groups[1].Value, @"\s+", "") : "";
+            found.Add((LineOf(code, m.Index), path.Split('.')[0], path));
         }
 
         return found;
