@@ -3,7 +3,7 @@ using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Screens.Play;
 
-namespace Halfturn.Game.Tests.Screens;
+namespace Halfturn.Game.Tests.Screens.Play;
 
 public class LevelCaptionTests
 {
