@@ -1,8 +1,8 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Guide;
-using Halfturn.Game.Screens.Guide;
 using Halfturn.Game.Progress;
+using Halfturn.Game.Screens.Guide;
 using Halfturn.Game.Ui;
 
 namespace Halfturn.Game.Tests.Guide;

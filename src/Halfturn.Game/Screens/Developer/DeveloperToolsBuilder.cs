@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Foundation;
 using Halfturn.Game.Coroutines;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Ui;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Halfturn.Engine;
-using Halfturn.Game.Foundation;
 using Halfturn.Game.Coroutines;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Input;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Progress;

@@ -1,6 +1,6 @@
 using Halfturn.Engine;
-using Halfturn.Game.Foundation;
 using Halfturn.Game.Audio;
+using Halfturn.Game.Foundation;
 using Halfturn.Game.Localization;
 using Halfturn.Game.Ui;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Halfturn.Engine;
 using Halfturn.Game.Progress;
 using Halfturn.Game.Skins;
+using Halfturn.Game.Tests.Skins;
 using Halfturn.Game.Tests.Support;
 using Halfturn.Game.Ui;
-using Halfturn.Game.Tests.Skins;
 
 namespace Halfturn.Game.Tests.Screens.Store;
 
