@@ -17,7 +17,7 @@ namespace Halfturn.Bench;
 /// first levels); boards: a generated 30x30 board next to level 1; frames: frame times of the real
 /// program over a scripted run; game-host: the game scene in the window next to a bare loop drawing
 /// the same frame; host: the bench scene the same way; startup: start to the first frame, the
-/// bench's own build. Window parts start their own Xvfb when DISPLAY is not set. --published DIR
+/// bench's own build; starts: only the summary's start-up row, --runs N start-ups of each (21 by default). Window parts start their own Xvfb when DISPLAY is not set. --published DIR
 /// names a published game (else the summary publishes one); --shots DIR writes the last host and
 /// bare frames as PNGs. "capture-frames DIR" writes the game frames the bare programs draw;
 /// "play-script FILE [PLAY-FRAME]" the frame-time record's script, and "frame-record --out FILE OPTIONS" runs the
@@ -25,7 +25,7 @@ namespace Halfturn.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] Parts = ["all", "summary", "engine", "game", "boards", "frames", "game-host", "host", "startup"];
+    private static readonly string[] Parts = ["all", "summary", "engine", "game", "boards", "frames", "game-host", "host", "startup", "starts"];
 
     public static int Main(string[] args)
     {
@@ -99,6 +99,11 @@ public static class Program
         if (Part("host"))
         {
             HostFrameBenchmark.Print(HostFrameBenchmark.Run(display, hostFrames, Text(args, "--shots")));
+        }
+
+        if (Part("starts"))
+        {
+            SummaryBenchmark.PrintStarts(SummaryBenchmark.RunStarts(display, Text(args, "--published"), Option(args, "--runs", 21)));
         }
 
         if (Part("startup"))

@@ -140,6 +140,74 @@ public static class SummaryBenchmark
         }
     }
 
+    /// <summary>Only the summary's start-up row, from <paramref name="count"/> start-ups of each program
+    /// taken turn and turn about: a quick look at the start-up goal (about a second a start).</summary>
+    public static (List<double> Game, List<double> Bare, List<double> Floor)? RunStarts(BenchDisplay? display, string? published, int count)
+    {
+        if (display is null || PublishedGame.Folder(published) is not { } game)
+        {
+            return null;
+        }
+
+        var dir = Path.Combine(Path.GetTempPath(), $"halfturn-starts-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (!CaptureFrames(dir))
+            {
+                return null;
+            }
+
+            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+            var floor = CFloor.Prepare(dir, out var note);
+            FloorNote = note;
+            var startup = new[] { Path.Combine(dir, "startup.frame"), "0" };
+            var result = (Game: new List<double>(), Bare: new List<double>(), Floor: new List<double>());
+            for (int k = 0; k < count; k++)
+            {
+                var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", Path.Combine(dir, $"start-{k}")], env), 99, 99, "First frame presented");
+                result.Game.Add(Check(s, "the game's start") * 1000);
+                var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup], env), 99, 99, BareWindowProgram.PresentedLine);
+                result.Bare.Add(Check(b, "the bare start") * 1000);
+                if (floor is not null)
+                {
+                    result.Floor.Add(Check(ProcessWatch.Run(floor.Start([(startup[0], startup[1])], env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
+                }
+            }
+
+            return result;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Start-ups: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static void PrintStarts((List<double> Game, List<double> Bare, List<double> Floor)? starts)
+    {
+        if (starts is not { } s)
+        {
+            Console.WriteLine("Start-ups of the game, the bare C# and the bare C program: skipped (no display or no published game)\n");
+            return;
+        }
+
+        static double Q(List<double> v, double q) => v.Count == 0 ? double.NaN : Statistics.Percentile(v, q);
+        var table = new ResultTable($"Process start to first presented frame, {s.Game.Count} start-ups each taken in turn (ms)", "Halfturn", "bare C#", "bare C", "vs C#", "vs C");
+        foreach (var (name, q) in new[] { ("first quartile", 25.0), ("median", 50.0), ("third quartile", 75.0) })
+        {
+            double g = Q(s.Game, q), b = Q(s.Bare, q), c = Q(s.Floor, q);
+            table.Add(name, g, b, c, g / b, g / c);
+        }
+
+        Console.WriteLine(table);
+        Console.WriteLine($"The goal is the median at most 1.15 times the C program's. C program: {FloorNote}.\n");
+    }
+
     public static void Print(IReadOnlyList<Row>? rows, int rounds)
     {
         if (rows is null)
