@@ -165,58 +165,89 @@ public static class GameLauncher
         // The UI font is rasterised while the window opens (it needs none), which takes longer.
         using var font = new FontAtlasJob(FontLibrary.DefaultPath);
 
-        // The window opens as the last run left it; the world then uses the same preferences.
-        using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv, log.Error);
-        if (window is null)
-        {
-            log.Error(problem!);
-            return ExitCodes.NoWindow;
-        }
-
-        if (window.MouseEventsProblem is { } mouse)
-        {
-            log.Info($"The mouse is read once a frame ({mouse}): a click shorter than a frame may be missed");
-        }
-
-        GameWindow.SetTargetFps(60);
         // A frame that saves never waits for the disk: files are written in the background, and every
         // write is finished before the run ends, however it ends.
         using var files = new BackgroundFileWriter();
-        var audio = RaylibAudioPlayer.Open(log);
+
+        // The sound device and the world need no window either: they are made on a thread of their
+        // own while it opens, at the size asked for (the first frame gives the world the window's own).
+        SideJob<(IAudioPlayer Audio, World World)>? start = null;
+        void StartWorld(int width, int height) => start = new SideJob<(IAudioPlayer, World)>(
+            "Game start",
+            () =>
+            {
+                var audio = RaylibAudioPlayer.Open(log);
+                try
+                {
+                    // Searches (a hint) run on the thread pool, so a frame never waits for one.
+                    return (audio, CreateWorld(settings, log, dataPath, seed, audio, width, height, preferences, files, new ThreadPoolWork()));
+                }
+                catch
+                {
+                    (audio as IDisposable)?.Dispose();
+                    throw;
+                }
+            },
+            made => (made.Item1 as IDisposable)?.Dispose());
         try
         {
+            // The window opens as the last run left it; the world then uses the same preferences.
+            using var window = GameWindow.Open(WindowPlacement.Read(preferences), GameApp.Title, out var problem, getEnv, log.Error, StartWorld);
+            if (window is null)
+            {
+                log.Error(problem!);
+                return ExitCodes.NoWindow;
+            }
+
+            if (window.MouseEventsProblem is { } mouse)
+            {
+                log.Info($"The mouse is read once a frame ({mouse}): a click shorter than a frame may be missed");
+            }
+
+            GameWindow.SetTargetFps(60);
             using var renderer = FrameRenderer.Create(log, font.Atlas);
-            // Searches (a hint) run on the thread pool, so a frame never waits for one.
-            var world = CreateWorld(settings, log, dataPath, seed, audio, window.Width, window.Height, preferences, files, new ThreadPoolWork());
-            var host = new DesktopHost(world, window, renderer);
-            if (script is not null)
+            var (audio, world) = start!.Result;
+            try
             {
-                host.Script = new ScriptPlayer(world, script);
-                host.FixedStep = 1.0 / 60.0;
+                return RunWindow(options, world, window, renderer, script, interrupt, onWindowHost);
             }
-
-            host.Monkey = MonkeyFor(options, world);
-            if (host.Monkey is not null)
+            finally
             {
-                host.FixedStep = 1.0 / 60.0;
+                (audio as IDisposable)?.Dispose();
             }
-
-            if (options.CaptureFrame is int at && options.CapturePath is { } path)
-            {
-                host.CaptureAfterFrame(at, path);
-            }
-
-            onWindowHost?.Invoke(host);
-            int frames = host.Run(options.Frames, () => interrupt.IsSet);
-            window.Placement.Write(world.Preferences);
-            GameApp.Stop(world);
-            LogMonkey(host.Monkey, world, frames);
-            log.Info($"Window run ended after {frames} frames");
-            return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            start?.Dispose();
         }
+    }
+
+    private static int RunWindow(LaunchOptions options, World world, GameWindow window, FrameRenderer renderer, InputScript? script, InterruptFlag interrupt, Action<DesktopHost>? onWindowHost)
+    {
+        var host = new DesktopHost(world, window, renderer);
+        if (script is not null)
+        {
+            host.Script = new ScriptPlayer(world, script);
+            host.FixedStep = 1.0 / 60.0;
+        }
+
+        host.Monkey = MonkeyFor(options, world);
+        if (host.Monkey is not null)
+        {
+            host.FixedStep = 1.0 / 60.0;
+        }
+
+        if (options.CaptureFrame is int at && options.CapturePath is { } path)
+        {
+            host.CaptureAfterFrame(at, path);
+        }
+
+        onWindowHost?.Invoke(host);
+        int frames = host.Run(options.Frames, () => interrupt.IsSet);
+        window.Placement.Write(world.Preferences);
+        GameApp.Stop(world);
+        LogMonkey(host.Monkey, world, frames);
+        world.Log.Info($"Window run ended after {frames} frames");
+        return interrupt.IsSet ? ExitCodes.Interrupted : ExitCodes.Ok;
     }
 }

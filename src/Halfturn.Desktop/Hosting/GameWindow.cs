@@ -55,8 +55,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window as <paramref name="placement"/> says (fitted to the monitors), or
     /// gives the message saying why it cannot. Should the window library still fail past the display
     /// check, the process exits with <see cref="Cli.ExitCodes.NoWindow"/> after giving
-    /// <paramref name="reportFailure"/> (else standard error) the message.</summary>
-    public static GameWindow? Open(WindowPlacement placement, string title, out string? problem, Func<string, string?>? getEnv = null, Action<string>? reportFailure = null)
+    /// <paramref name="reportFailure"/> (else standard error) the message. <paramref name="whileOpening"/>
+    /// is called once the display has passed its check, just before the window library starts (which
+    /// takes a good part of a second on a software renderer), with the size asked for: work that
+    /// needs no window can start there on another thread.</summary>
+    public static GameWindow? Open(WindowPlacement placement, string title, out string? problem, Func<string, string?>? getEnv = null, Action<string>? reportFailure = null, Action<int, int>? whileOpening = null)
     {
         if (open)
         {
@@ -75,6 +78,12 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         int w = Math.Max(placement.Width, WindowPlacement.MinWidth), h = Math.Max(placement.Height, WindowPlacement.MinHeight);
+        whileOpening?.Invoke(w, h);
+
+        // What needs no window is read while the window library starts: the icon, and the symbols
+        // the mouse's event tap is set with.
+        using var icon = OperatingSystem.IsMacOS() ? null : new SideJob<Image?>("Window icon", () => LoadIcon(IconPath), i => Raylib.UnloadImage(i!.Value));
+        GlfwEventTap.LookUpAhead();
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady())
         {
@@ -97,7 +106,12 @@ public sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
         }
 
-        SetIcon(IconPath);
+        if (icon?.Result is { } image)
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var cursor = Raylib.GetMousePosition();
         var window = new GameWindow(fitted) { MouseEventsProblem = GlfwEventTap.Install(cursor.X, cursor.Y) };
@@ -145,25 +159,26 @@ public sealed class GameWindow : IDisposable
         windowed = new WindowPlacement(x, y, Width, Height, false, true);
     }
 
-    /// <summary>Gives the window its icon; without the file (or with a broken one) it keeps the
-    /// window system's own. macOS windows have none: the Dock shows the bundle's icon.</summary>
-    private static void SetIcon(string path)
+    /// <summary>The window's icon at <see cref="WindowIconSize"/>, or null to keep the window system's
+    /// own (no file, or a broken one). macOS windows have none: the Dock shows the bundle's icon.</summary>
+    private static Image? LoadIcon(string path)
     {
-        if (OperatingSystem.IsMacOS() || !File.Exists(path))
+        if (!File.Exists(path))
         {
-            return;
+            return null;
         }
 
         var image = Raylib.LoadImage(path);
-        if (image.Width > 0 && image.Height > 0)
+        if (image.Width <= 0 || image.Height <= 0)
         {
-            // The window system takes the icon in one request: 128 x 128 fits where the file's 256 does not.
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageResize(ref image, WindowIconSize, WindowIconSize);
-            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+            return null;
         }
 
-        Raylib.UnloadImage(image);
+        // The window system takes the icon in one request: 128 x 128 fits where the file's 256 does not.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageResize(ref image, WindowIconSize, WindowIconSize);
+        return image;
     }
 
     private static (int X, int Y) Position()

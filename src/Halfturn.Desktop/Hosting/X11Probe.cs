@@ -22,17 +22,20 @@ internal sealed partial class X11Probe : IDisposable
 
     private IntPtr connection;
     private IntPtr gl;
+    private IntPtr x11;
 
     /// <summary>Null when <paramref name="display"/> opens and offers GLX, else why not.</summary>
     public string? Check(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        Dispose();
+
+        // Kept loaded until the probe is let go, as libGL below: the window library loads both again
+        // at once, and unloading the client library takes its connection library with it.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out x11))
         {
             return "the X client library (libX11.so.6) is missing: apt-get install -y libx11-6";
         }
 
-        NativeLibrary.Free(x11);
-        Dispose();
         try
         {
             connection = Retry(() => xcb_connect(display, IntPtr.Zero), c => xcb_connection_has_error(c) == ConnectionRefusedOrLost, Close, Thread.Sleep);
@@ -93,6 +96,12 @@ internal sealed partial class X11Probe : IDisposable
         {
             NativeLibrary.Free(gl);
             gl = IntPtr.Zero;
+        }
+
+        if (x11 != IntPtr.Zero)
+        {
+            NativeLibrary.Free(x11);
+            x11 = IntPtr.Zero;
         }
     }
 

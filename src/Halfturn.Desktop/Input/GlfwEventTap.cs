@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Halfturn.Desktop.Hosting;
 
 namespace Halfturn.Desktop.Input;
 
@@ -46,6 +47,7 @@ internal static unsafe partial class GlfwEventTap
     private static IntPtr wrappedWindow;
     private static IntPtr previousProcedure;
     private static double lastX, lastY;
+    private static SideJob<(string? Path, Dictionary<string, ulong>? Found)>? lookUp;
 
     /// <summary>True once the callbacks are in place.</summary>
     public static bool Installed { get; private set; }
@@ -90,18 +92,44 @@ internal static unsafe partial class GlfwEventTap
         }
     }
 
-    private static string? InstallCallbacks()
+    /// <summary>Starts reading the library's symbol table on a thread of its own, for the next
+    /// <see cref="Install"/> (call it once raylib is loaded, before its window opens: the read then
+    /// costs the window's start nothing). Without it, <see cref="Install"/> reads the table itself.</summary>
+    public static void LookUpAhead()
+    {
+        if (lookUp is null && !Installed && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        {
+            lookUp = new SideJob<(string?, Dictionary<string, ulong>?)>("Window event symbols", LookUp);
+        }
+    }
+
+    /// <summary>The loaded raylib library's path and the symbols wanted from it (null: not loaded).</summary>
+    private static (string? Path, Dictionary<string, ulong>? Found) LookUp()
     {
         string? path = OperatingSystem.IsMacOS() ? LoadedMacLibrary() : LoadedLibrary("libraylib.so");
         if (path is null)
         {
-            return "the raylib library is not loaded";
+            return (null, null);
         }
 
         var wanted = new HashSet<string>(Needed, StringComparer.Ordinal) { WindowPosSetter };
         var found = OperatingSystem.IsMacOS()
             ? new Dictionary<string, ulong>(MachOImage.Read(path, wanted, MachOImage.CurrentCpu).Symbols)
             : ElfSymbols.Read(path, wanted);
+        return (path, found);
+    }
+
+    private static string? InstallCallbacks()
+    {
+        var ahead = lookUp;
+        lookUp = null;
+        (string? path, Dictionary<string, ulong>? found) = ahead is null ? LookUp() : ahead.Result;
+        ahead?.Dispose();
+        if (path is null || found is null)
+        {
+            return "the raylib library is not loaded";
+        }
+
         var missing = Needed.Where(n => !found.ContainsKey(n)).ToList();
         if (missing.Count > 0)
         {
@@ -156,6 +184,8 @@ internal static unsafe partial class GlfwEventTap
     /// <summary>Forgets the window (call it before the window closes): a later window installs anew.</summary>
     public static void Uninstall()
     {
+        lookUp?.Dispose();
+        lookUp = null;
         if (wrappedWindow != IntPtr.Zero && OperatingSystem.IsWindows())
         {
             SetWindowLongPtrW(wrappedWindow, WindowProcedureIndex, previousProcedure);

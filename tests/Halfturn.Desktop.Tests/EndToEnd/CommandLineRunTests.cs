@@ -125,5 +125,11 @@ public sealed class CommandLineRunTests
         var run = GameProcess.Run(new[] { "--frames", "5", "--data-dir", data.Path }, NoDisplay);
         Assert.True(run.ExitCode == 4, run.ToString());
         Assert.Contains("Halfturn needs a display: DISPLAY is not set. Use --headless to run without a window.", run.Stderr, StringComparison.Ordinal);
+
+        // Nothing that starts while the window opens (the sound device, the world) was started.
+        var lines = File.ReadAllLines(data.File("halfturn.log"));
+        string[] starts = ["INFO  Language ", "INFO  Seed ", "INFO  Data folder ", "ERROR Halfturn needs a display"];
+        Assert.True(lines.Length == starts.Length, string.Join("\n", lines));
+        Assert.All(starts.Zip(lines), p => Assert.StartsWith(p.First, p.Second, StringComparison.Ordinal));
     }
 }

@@ -23,6 +23,10 @@ public sealed class DesktopFixture : IDisposable
 
     public MemoryLogSink RendererLog { get; } = new();
 
+    /// <summary>What the window's opening handed to the work done meanwhile: the size, and whether a
+    /// window was up yet.</summary>
+    public List<(int Width, int Height, bool WindowReady)> WhileOpening { get; } = new();
+
     /// <summary>Runs <paramref name="f"/> on the window's thread with the window open.</summary>
     internal T OnWindow<T>(Func<GameWindow, FrameRenderer, T> f)
     {
@@ -34,7 +38,11 @@ public sealed class DesktopFixture : IDisposable
                 thread = new WindowThread();
                 thread.Invoke(() =>
                 {
-                    window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, $"{WindowTitle} {Environment.ProcessId}", out var problem)
+                    window = GameWindow.Open(
+                        WindowPlacement.Default with { Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight },
+                        $"{WindowTitle} {Environment.ProcessId}",
+                        out var problem,
+                        whileOpening: (w, h) => WhileOpening.Add((w, h, Raylib_cs.Raylib.IsWindowReady())))
                         ?? throw new InvalidOperationException(problem);
                     GameWindow.SetTargetFps(60);
                     renderer = FrameRenderer.Create(new Log(RendererLog));

@@ -88,6 +88,14 @@ public sealed class WindowInputTests
     }
 
     [Fact]
+    public void Work_that_needs_no_window_is_started_once_before_the_window_exists_with_its_size()
+    {
+        fixture.OnWindow((_, _) => 0);
+        Assert.Equal(new[] { (GameWindow.DefaultWidth, GameWindow.DefaultHeight, false) }, fixture.WhileOpening);
+        Assert.True(fixture.OnWindow((_, _) => Raylib_cs.Raylib.IsWindowReady()));
+    }
+
+    [Fact]
     public void The_window_carries_the_game_icon()
     {
         fixture.OnWindow((_, _) => 0);
