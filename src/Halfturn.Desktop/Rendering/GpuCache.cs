@@ -34,7 +34,9 @@ internal abstract class GpuCache<TKey, TEntry> : IDisposable
 
         foreach (var key in stale)
         {
-            Release(entries[key]);
+            var e = entries[key];
+            Release(e);
+            e.Released = true;
             entries.Remove(key);
         }
 
@@ -46,6 +48,7 @@ internal abstract class GpuCache<TKey, TEntry> : IDisposable
         foreach (var e in entries.Values)
         {
             Release(e);
+            e.Released = true;
         }
 
         entries.Clear();
@@ -64,6 +67,9 @@ internal abstract class GpuCache<TKey, TEntry> : IDisposable
         e.LastUsed = frame;
         return e;
     }
+
+    /// <summary>Marks an entry held from an earlier look-up as used in this frame.</summary>
+    protected void Touch(TEntry entry) => entry.LastUsed = frame;
 
     protected abstract void Release(TEntry entry);
 }

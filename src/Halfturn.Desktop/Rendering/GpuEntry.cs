@@ -4,4 +4,7 @@ namespace Halfturn.Desktop.Rendering;
 internal abstract class GpuEntry
 {
     public int LastUsed;
+
+    /// <summary>Set once its cache has let go of it (a holder must look the object up again).</summary>
+    public bool Released;
 }

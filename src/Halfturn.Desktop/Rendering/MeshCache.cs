@@ -9,7 +9,17 @@ namespace Halfturn.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshCache : GpuCache<Halfturn.Engine.Mesh, CachedMesh>
 {
-    public RlMesh Get(Halfturn.Engine.Mesh mesh) => Entry(mesh, static m => new CachedMesh { Gpu = Upload(m) }).Gpu;
+    public RlMesh Get(Halfturn.Engine.Mesh mesh) => EntryFor(mesh).Gpu;
+
+    /// <summary>The entry for a mesh, to hold and hand to <see cref="Use"/> in later frames.</summary>
+    public CachedMesh EntryFor(Halfturn.Engine.Mesh mesh) => Entry(mesh, static m => new CachedMesh { Gpu = Upload(m) });
+
+    /// <summary>The GPU copy of an entry held from <see cref="EntryFor"/> (not released), marked as used.</summary>
+    public RlMesh Use(CachedMesh entry)
+    {
+        Touch(entry);
+        return entry.Gpu;
+    }
 
     protected override void Release(CachedMesh entry) => Raylib.UnloadMesh(entry.Gpu);
 

@@ -10,12 +10,16 @@ namespace Halfturn.Desktop.Rendering;
 /// <summary>
 /// One mesh program (lit or unlit) and the raylib material that carries it into DrawMesh. raylib
 /// sets the matrices (mvp, matModel, matNormal) and binds the main texture; this sets the tint, the
-/// texture tiling and, for the lit one, the light.
+/// texture tiling and, for the lit one, the light. A uniform is sent only when its value changes:
+/// the program keeps the last one, and only this class sets them.
 /// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
     private readonly int colorLoc, tilingLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
     private RlMaterial material;
+    private Vector4 sentColor, sentTiling;
+    private Vector3 sentLightDirection, sentLightColor, sentAmbient;
+    private bool sentAny, sentLight;
 
     private MeshShader(Shader shader, bool lit)
     {
@@ -56,17 +60,37 @@ internal sealed unsafe class MeshShader : IDisposable
         }
 
         var d = lighting.Direction.LengthSquared() > 0f ? Vector3.Normalize(lighting.Direction) : -Vector3.UnitY;
+        var color = Rgb(lighting.Color);
+        var ambient = Rgb(lighting.Ambient);
+        if (sentLight && d == sentLightDirection && color == sentLightColor && ambient == sentAmbient)
+        {
+            return;
+        }
+
         Raylib.SetShaderValue(Shader, lightDirectionLoc, d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLoc, Rgb(lighting.Color), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        (sentLightDirection, sentLightColor, sentAmbient, sentLight) = (d, color, ambient, true);
     }
 
     /// <summary>Draws a mesh with a tint, a texture and its tiling (scale xy, offset zw), placed by a
     /// row-vector model matrix in the engine's world.</summary>
     public void Draw(RlMesh mesh, RlTexture texture, Halfturn.Engine.Color tint, Vector4 tiling, Matrix4x4 model)
     {
-        Raylib.SetShaderValue(Shader, colorLoc, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, tilingLoc, tiling, ShaderUniformDataType.Vec4);
+        var color = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        if (!sentAny || color != sentColor)
+        {
+            Raylib.SetShaderValue(Shader, colorLoc, color, ShaderUniformDataType.Vec4);
+            sentColor = color;
+        }
+
+        if (!sentAny || tiling != sentTiling)
+        {
+            Raylib.SetShaderValue(Shader, tilingLoc, tiling, ShaderUniformDataType.Vec4);
+            sentTiling = tiling;
+        }
+
+        sentAny = true;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, material, ViewMath.ToRaylib(model));
     }

@@ -18,8 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly MeshShader standard;
     private readonly MeshShader unlit;
-    private readonly List<(float Depth, MeshRenderer Renderer)> translucent = new();
-    private readonly Comparison<(float Depth, MeshRenderer Renderer)> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly List<(float Depth, int Index)> translucent = new();
+    private readonly Comparison<(float Depth, int Index)> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private DrawSlot[] slots = [];
+    private int slotsInUse;
     private readonly HashSet<string> reportedShaders = new(StringComparer.Ordinal);
     private readonly Log log;
 
@@ -40,18 +42,32 @@ internal sealed class SceneRenderer : IDisposable
         var screen = world.Screen;
         var vp = screen.Viewport;
         int x = (int)MathF.Round(vp.X), y = (int)MathF.Round(vp.Y), w = Math.Max(1, (int)MathF.Round(vp.Width)), h = Math.Max(1, (int)MathF.Round(vp.Height));
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         DrawnLastFrame = 0;
         var camera = world.MainCamera;
+        bool wholeWindow = x <= 0 && y <= 0 && x + w >= screen.Width && y + h >= screen.Height;
+        if (camera is null || !wholeWindow)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+
         if (camera is null)
         {
             return;
         }
 
-        // The camera's background fills the canvas area only (raylib's scissor counts y from the top).
-        Raylib.BeginScissorMode(x, screen.Height - (y + h), w, h);
-        Raylib.ClearBackground(ToRaylib(camera.Background));
-        Raylib.EndScissorMode();
+        if (wholeWindow)
+        {
+            // A plain clear: a clipped one costs the software rasteriser a drawn quad and a fresh
+            // set-up of the pipeline for the first mesh.
+            Raylib.ClearBackground(ToRaylib(camera.Background));
+        }
+        else
+        {
+            // The camera's background fills the canvas area only (raylib's scissor counts y from the top).
+            Raylib.BeginScissorMode(x, screen.Height - (y + h), w, h);
+            Raylib.ClearBackground(ToRaylib(camera.Background));
+            Raylib.EndScissorMode();
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
@@ -85,10 +101,21 @@ internal sealed class SceneRenderer : IDisposable
     {
         translucent.Clear();
         var renderers = world.Renderers;
+        if (slots.Length < renderers.Count)
+        {
+            Array.Resize(ref slots, Math.Max(renderers.Count, slots.Length * 2));
+        }
+        else if (renderers.Count < slotsInUse)
+        {
+            // Let go of the renderers that left the list.
+            Array.Clear(slots, renderers.Count, slotsInUse - renderers.Count);
+        }
+
+        slotsInUse = renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Mesh is null || r.DrawMaterial is not { } m || ShaderFor(m) is null)
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.DrawMaterial is not { } m || ShaderFor(m) is not { } shader)
             {
                 continue;
             }
@@ -96,11 +123,11 @@ internal sealed class SceneRenderer : IDisposable
             if (m.Color.A < 1f)
             {
                 float depth = Vector3.Transform(r.Transform.Position, view).Z; // -z is ahead: more negative is farther
-                translucent.Add((-depth, r));
+                translucent.Add((-depth, i));
                 continue;
             }
 
-            DrawOne(r, m, m.Color);
+            DrawOne(i, r, mesh, m, shader);
         }
 
         if (translucent.Count == 0)
@@ -110,20 +137,30 @@ internal sealed class SceneRenderer : IDisposable
 
         translucent.Sort(farFirst);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r) in translucent)
+        foreach (var (_, i) in translucent)
         {
+            var r = renderers[i];
             var m = r.DrawMaterial!;
-            DrawOne(r, m, m.Color);
+            DrawOne(i, r, r.Mesh!, m, ShaderFor(m)!);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawOne(MeshRenderer r, Material m, Color tint)
+    private void DrawOne(int index, MeshRenderer r, Halfturn.Engine.Mesh mesh, Material m, MeshShader shader)
     {
-        var shader = ShaderFor(m)!;
+        var texture = m.MainTexture;
+        ref var slot = ref slots[index];
+        if (!slot.Holds(r, mesh, texture))
+        {
+            slot = new DrawSlot(r, mesh, meshes.EntryFor(mesh), texture, texture is null ? null : textures.EntryFor(texture));
+        }
+
+        var gpuMesh = meshes.Use(slot.GpuMesh);
+        var gpuTexture = texture is null ? TextureCache.White : textures.Use(slot.GpuTexture!, texture);
         var tiling = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        shader.Draw(meshes.Get(r.Mesh!), textures.Get(m.MainTexture), tint, tiling, r.Transform.LocalToWorldMatrix);
+        var model = r.Transform.LocalToWorldMatrix;
+        shader.Draw(gpuMesh, gpuTexture, m.Color, tiling, model);
         DrawnLastFrame++;
     }
 

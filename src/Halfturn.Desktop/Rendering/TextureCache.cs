@@ -21,15 +21,19 @@ internal sealed unsafe class TextureCache : GpuCache<EngineTexture, CachedTextur
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    public RlTexture Get(EngineTexture? texture)
-    {
-        if (texture is null)
-        {
-            return White;
-        }
+    public RlTexture Get(EngineTexture? texture) => texture is null ? White : Use(EntryFor(texture), texture);
 
-        // A new entry has its wrap and filter set below, as a changed one would.
-        var e = Entry(texture, static t => new CachedTexture { Gpu = Upload(t), Version = t.Version, Repeat = !t.Repeat, Smooth = !t.Smooth });
+    /// <summary>The entry for a texture, to hold and hand to <see cref="Use"/> in later frames. A new
+    /// one has its wrap and filter set in <see cref="Use"/>, as a changed one would.</summary>
+    public CachedTexture EntryFor(EngineTexture texture) =>
+        Entry(texture, static t => new CachedTexture { Gpu = Upload(t), Version = t.Version, Repeat = !t.Repeat, Smooth = !t.Smooth });
+
+    /// <summary>The GPU copy of an entry held from <see cref="EntryFor"/> (not released) for
+    /// <paramref name="texture"/>, marked as used: uploaded again if the texture changed, with the
+    /// wrap and filter it asks for now.</summary>
+    public RlTexture Use(CachedTexture e, EngineTexture texture)
+    {
+        Touch(e);
         if (e.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels)

@@ -4,8 +4,9 @@ namespace Halfturn.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the object's place in
-/// the hierarchy. World values are derived on request from the parent chain (nothing is cached, so
-/// they are never stale). Rotations follow the engine's left-handed convention: a positive turn about
+/// the hierarchy. World values are derived on request from the parent chain; the world matrix is
+/// kept between requests while no pose up the chain has changed (see <see cref="LocalToWorldMatrix"/>).
+/// Rotations follow the engine's left-handed convention: a positive turn about
 /// +x carries +y toward +z, about +y it carries +z toward +x.
 /// </summary>
 public class Transform
@@ -15,6 +16,8 @@ public class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+    private long worldMatrixStamp = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -100,8 +103,34 @@ public class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    /// <summary>Row-vector matrix taking local points to world points.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    /// <summary>Row-vector matrix taking local points to world points. Kept from the last request
+    /// while no transform up the chain has a newer pose stamp than the one it was worked out at; a
+    /// widget rectangle's place follows its parent's size, which no stamp records, so a chain with one
+    /// is worked out each time.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            long newest = 0;
+            for (var t = this; t is not null; t = t.parentTransform)
+            {
+                if (t is RectTransform)
+                {
+                    return Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                }
+
+                newest = Math.Max(newest, t.PoseStamp);
+            }
+
+            if (newest > worldMatrixStamp)
+            {
+                worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                worldMatrixStamp = GameObject.World.PoseStamp;
+            }
+
+            return worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 

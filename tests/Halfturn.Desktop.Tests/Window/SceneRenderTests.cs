@@ -139,6 +139,58 @@ public sealed class SceneRenderTests
         Assert.Equal((0, 255, 0), fixture.Render(world).At(270, 480));
     }
 
+    // Each change between frames, and the colours then seen at the left quad and the right one. The
+    // renderer keeps what it drew each quad with and the tint it last sent, so each must show at once.
+    private static readonly (string Step, (int, int, int) Left, (int, int, int) Right)[] DrawChanges =
+    [
+        ("start", (255, 0, 0), (255, 0, 0)),
+        ("right tinted blue", (255, 0, 0), (0, 0, 255)),
+        ("left textured green", (0, 255, 0), (0, 0, 255)),
+        ("left texture gone", (255, 0, 0), (0, 0, 255)),
+        ("right given the left's material", (255, 0, 0), (255, 0, 0)),
+        ("left mesh taken away", (0, 0, 0), (255, 0, 0)),
+        ("left mesh back", (255, 0, 0), (255, 0, 0)),
+        ("left moved up out of sight", (0, 0, 0), (255, 0, 0)),
+        ("left destroyed, a yellow one in its place", (255, 255, 0), (255, 0, 0)),
+    ];
+
+    [Fact]
+    public void What_a_mesh_is_drawn_with_follows_each_change_between_frames()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(world, Color.Black);
+        var red = new Material(Shaders.Unlit) { Color = new Color(1, 0, 0) };
+        var quad = Mesh.CreateQuad();
+        var left = TestScene.AddMesh(world, quad, red, new Vector3(-0.7f, 0, 0), Vector3.One, "left");
+        var right = TestScene.AddMesh(world, quad, new Material(red), new Vector3(0.7f, 0, 0), Vector3.One, "right");
+
+        var seen = new List<string>();
+        var expected = new List<string>();
+        foreach (var (step, l, r) in DrawChanges)
+        {
+            switch (step)
+            {
+                case "right tinted blue": right.SharedMaterial!.Color = new Color(0, 0, 1); break;
+                case "left textured green": red.Color = Color.White; red.MainTexture = Halfturn.Engine.Texture2D.Solid("green", new Color(0, 1, 0)); break;
+                case "left texture gone": red.Color = new Color(1, 0, 0); red.MainTexture = null; break;
+                case "right given the left's material": right.SharedMaterial = red; break;
+                case "left mesh taken away": left.Mesh = null; break;
+                case "left mesh back": left.Mesh = quad; break;
+                case "left moved up out of sight": left.Transform.Position = new Vector3(-0.7f, 20, 0); break;
+                case "left destroyed, a yellow one in its place":
+                    world.Destroy(left.GameObject);
+                    TestScene.AddMesh(world, quad, new Material(Shaders.Unlit) { Color = new Color(1, 1, 0) }, new Vector3(-0.7f, 0, 0), Vector3.One, "yellow");
+                    break;
+            }
+
+            var frame = fixture.Render(world);
+            seen.Add($"{step}: {frame.At(135, 480)} {frame.At(405, 480)}");
+            expected.Add($"{step}: {l} {r}");
+        }
+
+        Assert.Equal(expected, seen);
+    }
+
     [Fact]
     public void A_translucent_mesh_blends_over_an_opaque_one_behind_it_whatever_the_order()
     {

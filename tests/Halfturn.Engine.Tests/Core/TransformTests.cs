@@ -66,6 +66,66 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
     }
 
+    // Each change, made after the leaf's world matrix was asked for (so a kept one could go stale).
+    private static readonly string[] PoseChanges =
+    [
+        "root moved", "mid turned", "mid scaled", "leaf moved", "root turned about a point", "same position set again",
+        "leaf to the root", "leaf back under mid", "mid under the other root", "other root moved", "mid to no parent",
+        "widget parent's anchors moved", "widget parent resized", "screen resized",
+    ];
+
+    [Fact]
+    public void The_world_matrix_follows_every_change_up_the_chain()
+    {
+        var t = Scenario.Engine();
+        Transform root = null!, mid = null!, leaf = null!, other = null!;
+        RectTransform panel = null!;
+        Transform underPanel = null!;
+        t.Scene(0, w =>
+        {
+            root = w.CreateObject("Root").Transform;
+            mid = w.CreateObject("Mid", root).Transform;
+            leaf = w.CreateObject("Leaf", mid).Transform;
+            other = w.CreateObject("Other").Transform;
+            var canvas = w.CreateUiObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.RectTransform!.Stretch();
+            panel = w.CreateUiObject("Panel", canvas.Transform).RectTransform!;
+            panel.Set(new Vector2(0.2f), new Vector2(0.6f), new Vector2(0.5f), new Vector2(10, 20), Vector2.Zero);
+            underPanel = w.CreateObject("Model", panel).Transform;
+        });
+        root.Position = new Vector3(1, 2, 3);
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(0.5f, 0, 0);
+
+        foreach (var step in PoseChanges)
+        {
+            _ = leaf.LocalToWorldMatrix;
+            _ = underPanel.LocalToWorldMatrix;
+            switch (step)
+            {
+                case "root moved": root.Position = new Vector3(4, 0, -1); break;
+                case "mid turned": mid.LocalRotation = Rotations.FromEuler(0, 90, 0); break;
+                case "mid scaled": mid.LocalScale = new Vector3(2, 1, 0.5f); break;
+                case "leaf moved": leaf.LocalPosition = new Vector3(0, 0, 3); break;
+                case "root turned about a point": root.RotateAround(Vector3.Zero, Vector3.UnitX, 30); break;
+                case "same position set again": leaf.LocalPosition = leaf.LocalPosition; break;
+                case "leaf to the root": leaf.SetParent(root, worldPositionStays: false); break;
+                case "leaf back under mid": leaf.SetParent(mid, worldPositionStays: false); break;
+                case "mid under the other root": mid.SetParent(other, worldPositionStays: false); break;
+                case "other root moved": other.LocalPosition = new Vector3(-7, 1, 2); break;
+                case "mid to no parent": mid.SetParent(null, worldPositionStays: false); break;
+                case "widget parent's anchors moved": panel.AnchorMin = new Vector2(0.1f, 0.3f); break;
+                case "widget parent resized": panel.SizeDelta = new Vector2(40, -30); break;
+                case "screen resized": t.World.Screen.Resize(800, 600); break;
+            }
+
+            AssertSame(step, ChainProduct(leaf), leaf.LocalToWorldMatrix);
+            AssertSame(step, ChainProduct(underPanel), underPanel.LocalToWorldMatrix);
+            Assert.Equal(Vector3.Transform(Vector3.Zero, ChainProduct(leaf)), leaf.TransformPoint(Vector3.Zero));
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
@@ -76,6 +136,12 @@ public class TransformTests
         var q = Rotations.FromEuler(x, y, z);
         AssertNear(q, Rotations.FromEuler(Rotations.ToEuler(q)));
     }
+
+    // The local matrices multiplied up the parent chain, worked out afresh.
+    private static Matrix4x4 ChainProduct(Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * ChainProduct(t.Parent);
+
+    private static void AssertSame(string step, Matrix4x4 expected, Matrix4x4 actual) =>
+        Assert.True(expected == actual, $"after \"{step}\": expected {expected}, got {actual}");
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
