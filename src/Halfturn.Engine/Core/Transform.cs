@@ -18,6 +18,7 @@ public class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix;
     private long worldMatrixStamp = -1;
+    private int worldMatrixScreen;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -104,28 +105,27 @@ public class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Row-vector matrix taking local points to world points. Kept from the last request
-    /// while no transform up the chain has a newer pose stamp than the one it was worked out at; a
-    /// widget rectangle's place follows its parent's size, which no stamp records, so a chain with one
-    /// is worked out each time.</summary>
+    /// while no transform up the chain has a newer pose stamp than the one it was worked out at (and,
+    /// with a widget rectangle in the chain, while the screen keeps its size: the outermost rectangle
+    /// is laid out in the canvas).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
             long newest = 0;
+            bool widget = false;
             for (var t = this; t is not null; t = t.parentTransform)
             {
-                if (t is RectTransform)
-                {
-                    return Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
-                }
-
+                widget |= t is RectTransform;
                 newest = Math.Max(newest, t.PoseStamp);
             }
 
-            if (newest > worldMatrixStamp)
+            var world = GameObject.World;
+            if (newest > worldMatrixStamp || (widget && world.Screen.Version != worldMatrixScreen))
             {
                 worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
-                worldMatrixStamp = GameObject.World.PoseStamp;
+                worldMatrixStamp = world.PoseStamp;
+                worldMatrixScreen = world.Screen.Version;
             }
 
             return worldMatrix;
@@ -270,7 +270,8 @@ public class Transform
         }
     }
 
-    private void Touch()
+    /// <summary>A change of this transform's pose or place: a new pose stamp, and the trigger step is told.</summary>
+    private protected void Touch()
     {
         var world = GameObject.World;
         PoseStamp = world.NextPoseStamp();

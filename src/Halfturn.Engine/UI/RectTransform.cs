@@ -6,7 +6,8 @@ namespace Halfturn.Engine;
 /// The transform of a widget: a rectangle placed in its parent's rectangle by anchors (fractions of
 /// the parent, min and max corner), a pivot (fraction of its own size), an anchored position (pivot
 /// offset from the anchor point) and a size delta (size beyond the anchor span). The local position
-/// is derived from these, and setting it moves the anchored position.
+/// is derived from these, and setting it moves the anchored position. A change of any of them is a
+/// change of pose (a new pose stamp), as is a change of the screen for a rectangle in no other.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -24,31 +25,31 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => anchorMin = value;
+        set => SetLayout(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => anchorMax = value;
+        set => SetLayout(ref anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => pivot = value;
+        set => SetLayout(ref pivot, value);
     }
 
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => anchoredPosition = value;
+        set => SetLayout(ref anchoredPosition, value);
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set => SetLayout(ref sizeDelta, value);
     }
 
     /// <summary>The size of the rectangle in reference units.</summary>
@@ -83,7 +84,7 @@ public sealed class RectTransform : Transform
         {
             var a = AnchorReference();
             anchoredPosition = new Vector2(value.X - a.X, value.Y - a.Y);
-            StoredLocalPosition = new Vector3(0f, 0f, value.Z);
+            StoredLocalPosition = new Vector3(0f, 0f, value.Z); // a new pose stamp for both
         }
     }
 
@@ -95,6 +96,7 @@ public sealed class RectTransform : Transform
         this.pivot = pivot;
         this.anchoredPosition = anchoredPosition;
         this.sizeDelta = sizeDelta;
+        Touch();
     }
 
     /// <summary>Anchors spanning the whole parent, no offset: the rectangle fills its parent.</summary>
@@ -105,6 +107,7 @@ public sealed class RectTransform : Transform
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = new Vector2(-(left + right), -(bottom + top));
         anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        Touch();
     }
 
     /// <summary>The four corners in world (canvas) space: bottom-left, top-left, top-right, bottom-right.</summary>
@@ -142,6 +145,17 @@ public sealed class RectTransform : Transform
         pivot = other.pivot;
         anchoredPosition = other.anchoredPosition;
         sizeDelta = other.sizeDelta;
+        Touch();
+    }
+
+    /// <summary>A layout value changed: the rectangle and what is placed in it moved (a new pose stamp).</summary>
+    private void SetLayout(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Touch();
+        }
     }
 
     private Vector2 ParentSize() => Parent is RectTransform p ? p.Size : GameObject.World.Screen.CanvasSize;

@@ -71,7 +71,8 @@ public class TransformTests
     [
         "root moved", "mid turned", "mid scaled", "leaf moved", "root turned about a point", "same position set again",
         "leaf to the root", "leaf back under mid", "mid under the other root", "other root moved", "mid to no parent",
-        "widget parent's anchors moved", "widget parent resized", "screen resized",
+        "widget parent's anchors moved", "widget parent resized", "widget parent's pivot moved", "widget parent placed in one go",
+        "widget parent stretched", "label moved", "label's depth set", "screen resized", "canvas turned",
     ];
 
     [Fact]
@@ -79,7 +80,7 @@ public class TransformTests
     {
         var t = Scenario.Engine();
         Transform root = null!, mid = null!, leaf = null!, other = null!;
-        RectTransform panel = null!;
+        RectTransform panel = null!, label = null!, canvasRect = null!;
         Transform underPanel = null!;
         t.Scene(0, w =>
         {
@@ -89,10 +90,13 @@ public class TransformTests
             other = w.CreateObject("Other").Transform;
             var canvas = w.CreateUiObject("Canvas");
             canvas.AddComponent<Canvas>();
-            canvas.RectTransform!.Stretch();
+            canvasRect = canvas.RectTransform!;
+            canvasRect.Stretch();
             panel = w.CreateUiObject("Panel", canvas.Transform).RectTransform!;
             panel.Set(new Vector2(0.2f), new Vector2(0.6f), new Vector2(0.5f), new Vector2(10, 20), Vector2.Zero);
             underPanel = w.CreateObject("Model", panel).Transform;
+            label = w.CreateUiObject("Label", panel).RectTransform!;
+            label.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(-5, 5), new Vector2(50, 20));
         });
         root.Position = new Vector3(1, 2, 3);
         mid.LocalPosition = new Vector3(0, 1, 0);
@@ -102,6 +106,7 @@ public class TransformTests
         {
             _ = leaf.LocalToWorldMatrix;
             _ = underPanel.LocalToWorldMatrix;
+            _ = label.LocalToWorldMatrix;
             switch (step)
             {
                 case "root moved": root.Position = new Vector3(4, 0, -1); break;
@@ -117,11 +122,18 @@ public class TransformTests
                 case "mid to no parent": mid.SetParent(null, worldPositionStays: false); break;
                 case "widget parent's anchors moved": panel.AnchorMin = new Vector2(0.1f, 0.3f); break;
                 case "widget parent resized": panel.SizeDelta = new Vector2(40, -30); break;
+                case "widget parent's pivot moved": panel.Pivot = new Vector2(0f, 1f); break;
+                case "widget parent placed in one go": panel.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-30, 40), new Vector2(300, 200)); break;
+                case "widget parent stretched": panel.Stretch(10, 20, 30, 40); break;
+                case "label moved": label.AnchoredPosition = new Vector2(7, -9); break;
+                case "label's depth set": label.LocalPosition = new Vector3(label.LocalPosition.X, label.LocalPosition.Y, -3); break;
                 case "screen resized": t.World.Screen.Resize(800, 600); break;
+                case "canvas turned": canvasRect.LocalRotation = Rotations.FromEuler(0, 0, 15); break;
             }
 
             AssertSame(step, ChainProduct(leaf), leaf.LocalToWorldMatrix);
             AssertSame(step, ChainProduct(underPanel), underPanel.LocalToWorldMatrix);
+            AssertSame(step, ChainProduct(label), label.LocalToWorldMatrix);
             Assert.Equal(Vector3.Transform(Vector3.Zero, ChainProduct(leaf)), leaf.TransformPoint(Vector3.Zero));
         }
     }
