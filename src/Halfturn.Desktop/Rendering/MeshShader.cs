@@ -1,22 +1,17 @@
 using System.Numerics;
 using Halfturn.Engine;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace Halfturn.Desktop.Rendering;
 
 /// <summary>
-/// One mesh program (lit or unlit) and the raylib material that carries it into DrawMesh. raylib
-/// sets the matrices (mvp, matModel, matNormal) and binds the main texture; this sets the tint, the
-/// texture tiling and, for the lit one, the light. A uniform is sent only when its value changes:
-/// the program keeps the last one, and only this class sets them.
+/// One mesh program (lit or unlit): its uniform locations, and the tint, tiling and light last sent to
+/// it. A uniform is sent only when its value changes: the program keeps the last one, and only this
+/// class sets them. Meshes are drawn with it through a <see cref="MeshPass"/>.
 /// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
     private readonly int colorLoc, tilingLoc, lightDirectionLoc, lightColorLoc, ambientLoc;
-    private RlMaterial material;
     private Vector4 sentColor, sentTiling;
     private Vector3 sentLightDirection, sentLightColor, sentAmbient;
     private bool sentAny, sentLight;
@@ -25,20 +20,35 @@ internal sealed unsafe class MeshShader : IDisposable
     {
         Shader = shader;
         Lit = lit;
-        shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "_MainTex");
-        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1; // the tint is _Color, at full precision
+        TextureLoc = Raylib.GetShaderLocation(shader, "_MainTex");
+        MvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        ModelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        NormalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        ViewLoc = shader.Locs[(int)ShaderLocationIndex.MatrixView];
+        ProjectionLoc = shader.Locs[(int)ShaderLocationIndex.MatrixProjection];
         colorLoc = Raylib.GetShaderLocation(shader, "_Color");
         tilingLoc = Raylib.GetShaderLocation(shader, "_MainTex_ST");
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "_LightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "_LightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "_Ambient");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
     }
 
     public Shader Shader { get; }
 
     public bool Lit { get; }
+
+    /// <summary>Where raylib's matrices and the main texture's sampler go (-1: not in the program).</summary>
+    public int MvpLoc { get; }
+
+    public int ModelLoc { get; }
+
+    public int NormalLoc { get; }
+
+    public int ViewLoc { get; }
+
+    public int ProjectionLoc { get; }
+
+    public int TextureLoc { get; }
 
     public static MeshShader Load(bool lit)
     {
@@ -73,35 +83,27 @@ internal sealed unsafe class MeshShader : IDisposable
         (sentLightDirection, sentLightColor, sentAmbient, sentLight) = (d, color, ambient, true);
     }
 
-    /// <summary>Draws a mesh with a tint, a texture and its tiling (scale xy, offset zw), placed by a
-    /// row-vector model matrix in the engine's world.</summary>
-    public void Draw(RlMesh mesh, RlTexture texture, Halfturn.Engine.Color tint, Vector4 tiling, Matrix4x4 model)
+    /// <summary>The tint and the texture tiling (scale xy, offset zw) for the next draw, with this
+    /// program bound.</summary>
+    public void SetMaterial(Halfturn.Engine.Color tint, Vector4 tiling)
     {
         var color = new Vector4(tint.R, tint.G, tint.B, tint.A);
         if (!sentAny || color != sentColor)
         {
-            Raylib.SetShaderValue(Shader, colorLoc, color, ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
             sentColor = color;
         }
 
         if (!sentAny || tiling != sentTiling)
         {
-            Raylib.SetShaderValue(Shader, tilingLoc, tiling, ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(tilingLoc, &tiling, (int)ShaderUniformDataType.Vec4, 1);
             sentTiling = tiling;
         }
 
         sentAny = true;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.DrawMesh(mesh, material, ViewMath.ToRaylib(model));
     }
 
-    public void Dispose()
-    {
-        // UnloadMaterial would also unload the shader and the default texture's map; free the maps only.
-        Raylib.MemFree(material.Maps);
-        material.Maps = null;
-        Raylib.UnloadShader(Shader);
-    }
+    public void Dispose() => Raylib.UnloadShader(Shader);
 
     private static Vector3 Rgb(Halfturn.Engine.Color c) => new(c.R, c.G, c.B);
 }

@@ -20,10 +20,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshShader unlit;
     private readonly List<(float Depth, int Index)> translucent = new();
     private readonly Comparison<(float Depth, int Index)> farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private DrawSlot[] slots = [];
-    private int slotsInUse;
+    private readonly MeshPass pass = new();
     private readonly HashSet<string> reportedShaders = new(StringComparer.Ordinal);
     private readonly Log log;
+    private DrawSlot[] slots = [];
+    private int slotsInUse;
 
     public SceneRenderer(MeshCache meshes, TextureCache textures, Log log)
     {
@@ -84,8 +85,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         standard.SetLighting(world.Lighting);
+        pass.Begin();
         DrawRenderers(world, view);
         DrawParticles(world);
+        pass.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -160,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         var gpuTexture = texture is null ? TextureCache.White : textures.Use(slot.GpuTexture!, texture);
         var tiling = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
         var model = r.Transform.LocalToWorldMatrix;
-        shader.Draw(gpuMesh, gpuTexture, m.Color, tiling, model);
+        pass.Draw(shader, gpuMesh, gpuTexture, m.Color, tiling, model);
         DrawnLastFrame++;
     }
 
@@ -189,7 +192,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
 
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
-                shader.Draw(gpuMesh, texture, m.Color * p.Color, tiling, model);
+                pass.Draw(shader, gpuMesh, texture, m.Color * p.Color, tiling, model);
             }
         }
     }
@@ -214,7 +217,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var tiling = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        shader.Draw(meshes.Get(mesh), textures.Get(m.MainTexture), m.Color.WithAlpha(seeThrough ? 0.5f : 1f), tiling, Matrix4x4.CreateTranslation(-1e5f, -1e5f, 0f));
+        pass.Begin();
+        pass.Draw(shader, meshes.Get(mesh), textures.Get(m.MainTexture), m.Color.WithAlpha(seeThrough ? 0.5f : 1f), tiling, Matrix4x4.CreateTranslation(-1e5f, -1e5f, 0f));
+        pass.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -140,7 +140,8 @@ public sealed class SceneRenderTests
     }
 
     // Each change between frames, and the colours then seen at the left quad and the right one. The
-    // renderer keeps what it drew each quad with and the tint it last sent, so each must show at once.
+    // renderer keeps what it drew each quad with and the tint each program last had, so each change
+    // must show at once.
     private static readonly (string Step, (int, int, int) Left, (int, int, int) Right)[] DrawChanges =
     [
         ("start", (255, 0, 0), (255, 0, 0)),
@@ -151,7 +152,9 @@ public sealed class SceneRenderTests
         ("left mesh taken away", (0, 0, 0), (255, 0, 0)),
         ("left mesh back", (255, 0, 0), (255, 0, 0)),
         ("left moved up out of sight", (0, 0, 0), (255, 0, 0)),
-        ("left destroyed, a yellow one in its place", (255, 255, 0), (255, 0, 0)),
+        ("left back, drawn lit in full light", (255, 0, 0), (255, 0, 0)),
+        ("right lit too, green", (255, 0, 0), (0, 255, 0)),
+        ("left destroyed, a yellow one in its place", (255, 255, 0), (0, 255, 0)),
     ];
 
     [Fact]
@@ -159,6 +162,9 @@ public sealed class SceneRenderTests
     {
         var world = TestScene.NewWorld();
         TestScene.AddCamera(world, Color.Black);
+        world.Lighting.Direction = new Vector3(0, 0, 1); // straight onto the quads' faces
+        world.Lighting.Color = Color.White;
+        world.Lighting.Ambient = Color.Black;
         var red = new Material(Shaders.Unlit) { Color = new Color(1, 0, 0) };
         var quad = Mesh.CreateQuad();
         var left = TestScene.AddMesh(world, quad, red, new Vector3(-0.7f, 0, 0), Vector3.One, "left");
@@ -177,6 +183,11 @@ public sealed class SceneRenderTests
                 case "left mesh taken away": left.Mesh = null; break;
                 case "left mesh back": left.Mesh = quad; break;
                 case "left moved up out of sight": left.Transform.Position = new Vector3(-0.7f, 20, 0); break;
+                case "left back, drawn lit in full light":
+                    left.Transform.Position = new Vector3(-0.7f, 0, 0);
+                    left.SharedMaterial = new Material(Shaders.Standard) { Color = new Color(1, 0, 0) };
+                    break;
+                case "right lit too, green": right.SharedMaterial = new Material(Shaders.Standard) { Color = new Color(0, 1, 0) }; break;
                 case "left destroyed, a yellow one in its place":
                     world.Destroy(left.GameObject);
                     TestScene.AddMesh(world, quad, new Material(Shaders.Unlit) { Color = new Color(1, 1, 0) }, new Vector3(-0.7f, 0, 0), Vector3.One, "yellow");
@@ -188,7 +199,7 @@ public sealed class SceneRenderTests
             expected.Add($"{step}: {l} {r}");
         }
 
-        Assert.Equal(expected, seen);
+        Assert.Equal(string.Join("\n", expected), string.Join("\n", seen));
     }
 
     [Fact]
