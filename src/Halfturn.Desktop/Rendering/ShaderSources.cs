@@ -2,8 +2,9 @@ namespace Halfturn.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs: one for lit and unlit meshes (the Standard and Unlit shaders) and one for
-/// the widget masks. Attribute and matrix names are raylib's, so its DrawMesh and its 2D batch feed
-/// them; the engine's material properties keep their own names (_Color, _MainTex, ...).
+/// the widget masks. Attribute and matrix names are raylib's, so raylib finds their locations and
+/// its 2D batch feeds them (the mesh pass fills the matrices as raylib's DrawMesh would); the
+/// engine's material properties keep their own names (_Color, _MainTex, ...).
 /// </summary>
 internal static class ShaderSources
 {
