@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Halfturn.Desktop.Audio;
 using Halfturn.Desktop.Cli;
 using Halfturn.Desktop.Hosting;
@@ -169,26 +170,27 @@ public static class GameLauncher
         // write is finished before the run ends, however it ends.
         using var files = new BackgroundFileWriter();
 
-        // The sound device and the world need no window either: they are made on a thread of their
-        // own while it opens, at the size asked for (the first frame gives the world the window's own).
-        SideJob<(IAudioPlayer Audio, World World)>? start = null;
-        void StartWorld(int width, int height) => start = new SideJob<(IAudioPlayer, World)>(
-            "Game start",
-            () =>
+        // The sound device and the world need no window either: they are made while it opens, at the
+        // size asked for (the first frame gives the world the window's own). What that throws is
+        // thrown here once the window is up, as if they had been made here.
+        (IAudioPlayer Audio, World World)? made = null;
+        ExceptionDispatchInfo? failed = null;
+        void StartWorld(int width, int height)
+        {
+            IAudioPlayer? audio = null;
+            try
             {
-                var audio = RaylibAudioPlayer.Open(log);
-                try
-                {
-                    // Searches (a hint) run on the thread pool, so a frame never waits for one.
-                    return (audio, CreateWorld(settings, log, dataPath, seed, audio, width, height, preferences, files, new ThreadPoolWork()));
-                }
-                catch
-                {
-                    (audio as IDisposable)?.Dispose();
-                    throw;
-                }
-            },
-            made => (made.Item1 as IDisposable)?.Dispose());
+                audio = RaylibAudioPlayer.Open(log);
+                // Searches (a hint) run on the thread pool, so a frame never waits for one.
+                made = (audio, CreateWorld(settings, log, dataPath, seed, audio, width, height, preferences, files, new ThreadPoolWork()));
+            }
+            catch (Exception e)
+            {
+                (audio as IDisposable)?.Dispose();
+                failed = ExceptionDispatchInfo.Capture(e);
+            }
+        }
+
         try
         {
             // The window opens as the last run left it; the world then uses the same preferences.
@@ -206,7 +208,9 @@ public static class GameLauncher
 
             GameWindow.SetTargetFps(60);
             using var renderer = FrameRenderer.Create(log, font.Atlas);
-            var (audio, world) = start!.Result;
+            failed?.Throw();
+            var (audio, world) = made!.Value;
+            made = null;
             try
             {
                 return RunWindow(options, world, window, renderer, script, interrupt, onWindowHost);
@@ -218,7 +222,8 @@ public static class GameLauncher
         }
         finally
         {
-            start?.Dispose();
+            // Made but never run (the window could not open): the sound device is let go.
+            (made?.Audio as IDisposable)?.Dispose();
         }
     }
 

@@ -56,9 +56,9 @@ public sealed class GameWindow : IDisposable
     /// gives the message saying why it cannot. Should the window library still fail past the display
     /// check, the process exits with <see cref="Cli.ExitCodes.NoWindow"/> after giving
     /// <paramref name="reportFailure"/> (else standard error) the message. <paramref name="whileOpening"/>
-    /// is called once the display has passed its check, just before the window library starts (which
-    /// takes a good part of a second on a software renderer), with the size asked for: work that
-    /// needs no window can start there on another thread.</summary>
+    /// is work that needs no window: once the display has passed its check it runs on a thread of its
+    /// own, with the size asked for, while the window library starts (which takes a good part of a
+    /// second on a software renderer); it has returned when this returns, and must not throw.</summary>
     public static GameWindow? Open(WindowPlacement placement, string title, out string? problem, Func<string, string?>? getEnv = null, Action<string>? reportFailure = null, Action<int, int>? whileOpening = null)
     {
         if (open)
@@ -78,12 +78,20 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         int w = Math.Max(placement.Width, WindowPlacement.MinWidth), h = Math.Max(placement.Height, WindowPlacement.MinHeight);
-        whileOpening?.Invoke(w, h);
 
-        // What needs no window is read while the window library starts: the icon, and the symbols
-        // the mouse's event tap is set with.
-        using var icon = OperatingSystem.IsMacOS() ? null : new SideJob<Image?>("Window icon", () => LoadIcon(IconPath), i => Raylib.UnloadImage(i!.Value));
-        GlfwEventTap.LookUpAhead();
+        // What needs no window is done on one thread while the window library starts (each thread
+        // started costs the start about a millisecond): the icon read and scaled, the symbols the
+        // mouse's event tap is set with, then the caller's own work.
+        using var side = new SideJob<Image?>(
+            "Window start",
+            () =>
+            {
+                var icon = OperatingSystem.IsMacOS() ? null : LoadIcon(IconPath);
+                GlfwEventTap.LookUpAhead();
+                whileOpening?.Invoke(w, h);
+                return icon;
+            },
+            i => Raylib.UnloadImage(i!.Value));
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady())
         {
@@ -106,7 +114,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
         }
 
-        if (icon?.Result is { } image)
+        if (side.Result is { } image)
         {
             Raylib.SetWindowIcon(image);
             Raylib.UnloadImage(image);

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
-using Halfturn.Desktop.Hosting;
 
 namespace Halfturn.Desktop.Input;
 
@@ -47,7 +47,7 @@ internal static unsafe partial class GlfwEventTap
     private static IntPtr wrappedWindow;
     private static IntPtr previousProcedure;
     private static double lastX, lastY;
-    private static SideJob<(string? Path, Dictionary<string, ulong>? Found)>? lookUp;
+    private static (string? Path, Dictionary<string, ulong>? Found, ExceptionDispatchInfo? Error)? lookedUp;
 
     /// <summary>True once the callbacks are in place.</summary>
     public static bool Installed { get; private set; }
@@ -92,14 +92,25 @@ internal static unsafe partial class GlfwEventTap
         }
     }
 
-    /// <summary>Starts reading the library's symbol table on a thread of its own, for the next
-    /// <see cref="Install"/> (call it once raylib is loaded, before its window opens: the read then
-    /// costs the window's start nothing). Without it, <see cref="Install"/> reads the table itself.</summary>
+    /// <summary>Reads the library's symbol table now, for the next <see cref="Install"/> (call it once
+    /// raylib is loaded, on a thread of its own while the window opens: the read then costs the
+    /// window's start nothing; <see cref="Install"/> must come after it, on the window's thread).
+    /// Without it, <see cref="Install"/> reads the table itself.</summary>
     public static void LookUpAhead()
     {
-        if (lookUp is null && !Installed && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        if (Installed || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
         {
-            lookUp = new SideJob<(string?, Dictionary<string, ulong>?)>("Window event symbols", LookUp);
+            return;
+        }
+
+        try
+        {
+            var (path, found) = LookUp();
+            lookedUp = (path, found, null);
+        }
+        catch (Exception e)
+        {
+            lookedUp = (null, null, ExceptionDispatchInfo.Capture(e));
         }
     }
 
@@ -121,10 +132,10 @@ internal static unsafe partial class GlfwEventTap
 
     private static string? InstallCallbacks()
     {
-        var ahead = lookUp;
-        lookUp = null;
-        (string? path, Dictionary<string, ulong>? found) = ahead is null ? LookUp() : ahead.Result;
-        ahead?.Dispose();
+        var ahead = lookedUp;
+        lookedUp = null;
+        ahead?.Error?.Throw();
+        (string? path, Dictionary<string, ulong>? found) = ahead is { } known ? (known.Path, known.Found) : LookUp();
         if (path is null || found is null)
         {
             return "the raylib library is not loaded";
@@ -184,8 +195,7 @@ internal static unsafe partial class GlfwEventTap
     /// <summary>Forgets the window (call it before the window closes): a later window installs anew.</summary>
     public static void Uninstall()
     {
-        lookUp?.Dispose();
-        lookUp = null;
+        lookedUp = null;
         if (wrappedWindow != IntPtr.Zero && OperatingSystem.IsWindows())
         {
             SetWindowLongPtrW(wrappedWindow, WindowProcedureIndex, previousProcedure);

@@ -23,9 +23,9 @@ public sealed class DesktopFixture : IDisposable
 
     public MemoryLogSink RendererLog { get; } = new();
 
-    /// <summary>What the window's opening handed to the work done meanwhile: the size, and whether a
-    /// window was up yet.</summary>
-    public List<(int Width, int Height, bool WindowReady)> WhileOpening { get; } = new();
+    /// <summary>What the window's opening handed to the work done meanwhile: the size, and the thread
+    /// it ran on.</summary>
+    public List<(int Width, int Height, int Thread)> WhileOpening { get; } = new();
 
     /// <summary>Runs <paramref name="f"/> on the window's thread with the window open.</summary>
     internal T OnWindow<T>(Func<GameWindow, FrameRenderer, T> f)
@@ -42,7 +42,7 @@ public sealed class DesktopFixture : IDisposable
                         WindowPlacement.Default with { Width = GameWindow.DefaultWidth, Height = GameWindow.DefaultHeight },
                         $"{WindowTitle} {Environment.ProcessId}",
                         out var problem,
-                        whileOpening: (w, h) => WhileOpening.Add((w, h, Raylib_cs.Raylib.IsWindowReady())))
+                        whileOpening: (w, h) => WhileOpening.Add((w, h, Environment.CurrentManagedThreadId)))
                         ?? throw new InvalidOperationException(problem);
                     GameWindow.SetTargetFps(60);
                     renderer = FrameRenderer.Create(new Log(RendererLog));

@@ -88,11 +88,12 @@ public sealed class WindowInputTests
     }
 
     [Fact]
-    public void Work_that_needs_no_window_is_started_once_before_the_window_exists_with_its_size()
+    public void Work_that_needs_no_window_runs_once_beside_the_window_start_with_its_size()
     {
-        fixture.OnWindow((_, _) => 0);
-        Assert.Equal(new[] { (GameWindow.DefaultWidth, GameWindow.DefaultHeight, false) }, fixture.WhileOpening);
-        Assert.True(fixture.OnWindow((_, _) => Raylib_cs.Raylib.IsWindowReady()));
+        int windowThread = fixture.OnWindow((_, _) => Environment.CurrentManagedThreadId);
+        var (width, height, thread) = Assert.Single(fixture.WhileOpening);
+        Assert.Equal((GameWindow.DefaultWidth, GameWindow.DefaultHeight), (width, height));
+        Assert.NotEqual(windowThread, thread);
     }
 
     [Fact]
