@@ -39,23 +39,9 @@ public static class SummaryBenchmark
     /// <summary>Why the C column is empty, or how it was built.</summary>
     public static string FloorNote { get; private set; } = string.Empty;
 
-    public static IReadOnlyList<Row>? Run(BenchDisplay? display, string? published, int rounds, int hostFrames, int headlessFrames)
-    {
-        if (display is null || PublishedGame.Folder(published) is not { } game)
+    public static IReadOnlyList<Row>? Run(BenchDisplay? display, string? published, int rounds, int hostFrames, int headlessFrames) =>
+        WithFrames(display, published, "Summary", (game, dir, env) =>
         {
-            return null;
-        }
-
-        var dir = Path.Combine(Path.GetTempPath(), $"halfturn-summary-{Environment.ProcessId}");
-        Directory.CreateDirectory(dir);
-        try
-        {
-            if (!CaptureFrames(dir))
-            {
-                return null;
-            }
-
-            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
             var run = PlayRunScript.Build(PlayFrame);
             var script = Path.Combine(dir, "run.txt");
             File.WriteAllText(script, run.Text);
@@ -63,7 +49,6 @@ public static class SummaryBenchmark
 
             var floor = CFloor.Prepare(dir, out var note);
             FloorNote = note;
-            var startup = new[] { (Path.Combine(dir, "startup.frame"), "0") };
             var menuThenPlay = new[] { (Path.Combine(dir, "menu.frame"), Seconds(idleSeconds)), (Path.Combine(dir, "play.frame"), Seconds(playSeconds)) };
 
             // Per measure: the game, the bare C# program, the bare C program.
@@ -80,21 +65,8 @@ public static class SummaryBenchmark
 
             for (int round = 0; round < rounds; round++)
             {
-                string data;
-                for (int k = 0; k < StartsPerRound; k++)
-                {
-                    data = Path.Combine(dir, $"start-{round}-{k}");
-                    var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
-                    start[0].Add(Check(s, "the game's start") * 1000);
-                    var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup.SelectMany(x => new[] { x.Item1, x.Item2 })], env), 99, 99, BareWindowProgram.PresentedLine);
-                    start[1].Add(Check(b, "the bare start") * 1000);
-                    if (floor is not null)
-                    {
-                        start[2].Add(Check(ProcessWatch.Run(floor.Start(startup, env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
-                    }
-                }
-
-                data = Path.Combine(dir, $"play-{round}");
+                TakeStarts(game, dir, floor, env, StartsPerRound, $"{round}-", start);
+                var data = Path.Combine(dir, $"play-{round}");
                 var p = ProcessWatch.Run(PublishedGame.Start(game, ["--script", script, "--seed", "1", "--data-dir", data], env), IdleFrom, IdleTo, "First frame presented");
                 Check(p, "the game's scripted run");
                 Play(0, p);
@@ -128,58 +100,40 @@ public static class SummaryBenchmark
             rows.Add(new($"headless frame, {BoardSizeBenchmark.Side}x{BoardSizeBenchmark.Side} board vs level 1 (µs)", boards[1].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, double.NaN, "<= 2 C#"));
             rows.Add(new($"  the same board, obstacles on {BoardSizeBenchmark.ObstaclePercent}% of its cells (µs)", boards[2].Frame.WallMsPerFrame * 1000, boards[0].Frame.WallMsPerFrame * 1000, double.NaN, string.Empty));
             return rows;
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"Summary: {e.Message}");
-            return null;
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+        });
 
     /// <summary>Only the summary's start-up row, from <paramref name="count"/> start-ups of each program
     /// taken turn and turn about: a quick look at the start-up goal (about a second a start).</summary>
-    public static (List<double> Game, List<double> Bare, List<double> Floor)? RunStarts(BenchDisplay? display, string? published, int count)
+    public static List<double>[]? RunStarts(BenchDisplay? display, string? published, int count) =>
+        WithFrames(display, published, "Start-ups", (game, dir, env) =>
+        {
+            var floor = CFloor.Prepare(dir, out var note);
+            FloorNote = note;
+            var starts = new[] { new List<double>(), new List<double>(), new List<double>() };
+            TakeStarts(game, dir, floor, env, count, string.Empty, starts);
+            return starts;
+        });
+
+    /// <summary>In a folder of its own holding the frames the bare programs draw, with the display's
+    /// environment: the figures <paramref name="measure"/> takes, or null (said why) when there is no
+    /// display or published game, or a run failed.</summary>
+    private static T? WithFrames<T>(BenchDisplay? display, string? published, string what, Func<string, string, Dictionary<string, string>, T> measure)
+        where T : class
     {
         if (display is null || PublishedGame.Folder(published) is not { } game)
         {
             return null;
         }
 
-        var dir = Path.Combine(Path.GetTempPath(), $"halfturn-starts-{Environment.ProcessId}");
+        var dir = Path.Combine(Path.GetTempPath(), $"halfturn-{what.ToLowerInvariant()}-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
         try
         {
-            if (!CaptureFrames(dir))
-            {
-                return null;
-            }
-
-            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
-            var floor = CFloor.Prepare(dir, out var note);
-            FloorNote = note;
-            var startup = new[] { Path.Combine(dir, "startup.frame"), "0" };
-            var result = (Game: new List<double>(), Bare: new List<double>(), Floor: new List<double>());
-            for (int k = 0; k < count; k++)
-            {
-                var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", Path.Combine(dir, $"start-{k}")], env), 99, 99, "First frame presented");
-                result.Game.Add(Check(s, "the game's start") * 1000);
-                var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup], env), 99, 99, BareWindowProgram.PresentedLine);
-                result.Bare.Add(Check(b, "the bare start") * 1000);
-                if (floor is not null)
-                {
-                    result.Floor.Add(Check(ProcessWatch.Run(floor.Start([(startup[0], startup[1])], env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
-                }
-            }
-
-            return result;
+            return CaptureFrames(dir) ? measure(game, dir, new Dictionary<string, string> { ["DISPLAY"] = display.Name }) : null;
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"Start-ups: {e.Message}");
+            Console.Error.WriteLine($"{what}: {e.Message}");
             return null;
         }
         finally
@@ -188,19 +142,38 @@ public static class SummaryBenchmark
         }
     }
 
-    public static void PrintStarts((List<double> Game, List<double> Bare, List<double> Floor)? starts)
+    /// <summary><paramref name="count"/> start-ups of the game, the bare C# and the bare C program in
+    /// turn, each to its first presented frame, into <paramref name="into"/> (ms; in that order).</summary>
+    private static void TakeStarts(string game, string dir, CFloor? floor, Dictionary<string, string> env, int count, string tag, List<double>[] into)
     {
-        if (starts is not { } s)
+        var startup = new[] { (Path.Combine(dir, "startup.frame"), "0") };
+        for (int k = 0; k < count; k++)
+        {
+            var data = Path.Combine(dir, $"start-{tag}{k}");
+            var s = ProcessWatch.Run(PublishedGame.Start(game, ["--frames", "1", "--seed", "1", "--data-dir", data], env), 99, 99, "First frame presented");
+            into[0].Add(Check(s, "the game's start") * 1000);
+            var b = ProcessWatch.Run(ChildProcess.Info([ChildProcess.BenchDll, "bare-game", .. startup.SelectMany(x => new[] { x.Item1, x.Item2 })], env), 99, 99, BareWindowProgram.PresentedLine);
+            into[1].Add(Check(b, "the bare start") * 1000);
+            if (floor is not null)
+            {
+                into[2].Add(Check(ProcessWatch.Run(floor.Start(startup, env), 99, 99, BareWindowProgram.PresentedLine), "the bare C start") * 1000);
+            }
+        }
+    }
+
+    public static void PrintStarts(List<double>[]? starts)
+    {
+        if (starts is not [var game, var bare, var floor])
         {
             Console.WriteLine("Start-ups of the game, the bare C# and the bare C program: skipped (no display or no published game)\n");
             return;
         }
 
         static double Q(List<double> v, double q) => v.Count == 0 ? double.NaN : Statistics.Percentile(v, q);
-        var table = new ResultTable($"Process start to first presented frame, {s.Game.Count} start-ups each taken in turn (ms)", "Halfturn", "bare C#", "bare C", "vs C#", "vs C");
+        var table = new ResultTable($"Process start to first presented frame, {game.Count} start-ups each taken in turn (ms)", "Halfturn", "bare C#", "bare C", "vs C#", "vs C");
         foreach (var (name, q) in new[] { ("first quartile", 25.0), ("median", 50.0), ("third quartile", 75.0) })
         {
-            double g = Q(s.Game, q), b = Q(s.Bare, q), c = Q(s.Floor, q);
+            double g = Q(game, q), b = Q(bare, q), c = Q(floor, q);
             table.Add(name, g, b, c, g / b, g / c);
         }
 
